@@ -1,0 +1,83 @@
+using System.CommandLine;
+
+namespace PawPals.Desktop;
+
+/// <summary>The options of `pawpals`, parsed.</summary>
+public sealed record CliOptions
+{
+    public string Scene { get; init; } = "MainScene";
+    public bool Headless { get; init; }
+    public bool Demo { get; init; }
+    public int? Frames { get; init; }
+    public int Fps { get; init; } = 60;
+    public int? Seed { get; init; }
+    public string? Screenshot { get; init; }
+    public string? SettingsDir { get; init; }
+    public string? AssetsDir { get; init; }
+    public bool NoAudio { get; init; }
+    public bool CheckScenes { get; init; }
+    public int? Animal { get; init; }
+
+    /// <summary>Parses the command line; on a bad option returns null with the messages.</summary>
+    public static (CliOptions? options, IReadOnlyList<string> errors, bool helpShown) Parse(string[] args)
+    {
+        var scene = new Option<string>("--scene") { Description = "start in this scene", DefaultValueFactory = _ => "MainScene" };
+        var headless = new Option<bool>("--headless") { Description = "run without a window" };
+        var demo = new Option<bool>("--demo") { Description = "the game plays itself" };
+        var frames = new Option<int?>("--frames") { Description = "run this many frames, then exit" };
+        var fps = new Option<int>("--fps") { Description = "frames per second (fixed in headless runs)", DefaultValueFactory = _ => 60 };
+        var seed = new Option<int?>("--seed") { Description = "seed of the random numbers" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "after the frames, save a PNG of the window here and exit" };
+        var settingsDir = new Option<string?>("--settings-dir") { Description = "folder of settings.json" };
+        var assetsDir = new Option<string?>("--assets") { Description = "read scenes, sprites and sounds from this folder" };
+        var noAudio = new Option<bool>("--no-audio") { Description = "play no sound" };
+        var checkScenes = new Option<bool>("--check-scenes") { Description = "check every scene and prefab file, then exit" };
+        var animal = new Option<int?>("--animal") { Description = "the chosen animal (0, 1, 2 …)" };
+
+        var root = new RootCommand("PawPals: a pet-care game for small children")
+        {
+            scene, headless, demo, frames, fps, seed, screenshot, settingsDir, assetsDir, noAudio, checkScenes, animal,
+        };
+        foreach (var o in root.Options)
+        {
+            if (o is Option<int?> n)
+                n.Validators.Add(r => PositiveOrZero(r.GetValueOrDefault<int?>(), o.Name, r.AddError));
+        }
+        fps.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<int>();
+            if (v < 1 || v > 1000)
+                r.AddError("--fps must be between 1 and 1000");
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+            return (null, result.Errors.Select(static e => e.Message).ToList(), false);
+        if (args.Any(static a => a is "--help" or "-h" or "-?" or "--version"))
+        {
+            result.Invoke();
+            return (null, [], true);
+        }
+        return (new CliOptions
+        {
+            Scene = result.GetValue(scene) ?? "MainScene",
+            Headless = result.GetValue(headless),
+            Demo = result.GetValue(demo),
+            Frames = result.GetValue(frames),
+            Fps = result.GetValue(fps),
+            Seed = result.GetValue(seed),
+            Screenshot = result.GetValue(screenshot),
+            SettingsDir = result.GetValue(settingsDir),
+            AssetsDir = result.GetValue(assetsDir),
+            NoAudio = result.GetValue(noAudio),
+            CheckScenes = result.GetValue(checkScenes),
+            Animal = result.GetValue(animal),
+        }, [], false);
+    }
+
+    static void PositiveOrZero(int? value, string name, Action<string> error)
+    {
+        if (value is < 0)
+            error($"{name} must not be negative");
+    }
+}

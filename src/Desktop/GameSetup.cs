@@ -1,0 +1,21 @@
+using PawPals.Platform;
+
+namespace PawPals.Desktop;
+
+/// <summary>What every way of starting the game shares: the game's components, settings, log, assets.</summary>
+public static class GameSetup
+{
+    public static void RegisterGame() => ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
+
+    public static ISettingsStore OpenSettings(string? folder) => new FileSettingsStore(folder ?? FileSettingsStore.DefaultFolder());
+
+    /// <summary>The platform's state folder, where the log file lives.</summary>
+    public static string StateFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        if (!string.IsNullOrEmpty(xdg))
+            return Path.Combine(xdg, "pawpals");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "state", "pawpals");
+    }
+}

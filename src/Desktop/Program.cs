@@ -1,0 +1,24 @@
+using PawPals.Platform;
+
+namespace PawPals.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var (options, errors, helpShown) = CliOptions.Parse(args);
+        if (helpShown)
+            return 0;
+        if (options == null)
+        {
+            foreach (var e in errors)
+                Console.Error.WriteLine($"pawpals: {e}");
+            Console.Error.WriteLine("pawpals: see 'pawpals --help'");
+            return 2;
+        }
+        var assetsRoot = options.AssetsDir ?? Assets.FindDefaultRoot();
+        if (options.CheckScenes)
+            return SceneCheck.Run(assetsRoot, Console.Out);
+        return HeadlessRun.Run(options, assetsRoot);
+    }
+}

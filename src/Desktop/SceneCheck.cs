@@ -1,0 +1,25 @@
+using PawPals.Platform;
+
+namespace PawPals.Desktop;
+
+/// <summary>`pawpals --check-scenes`: every scene and prefab checked, one line per problem.</summary>
+public static class SceneCheck
+{
+    public static int Run(string assetsRoot, TextWriter output)
+    {
+        GameSetup.RegisterGame();
+        var assets = new Assets(assetsRoot);
+        if (assets.ScenesFolder == null || !Directory.Exists(assets.ScenesFolder))
+        {
+            output.WriteLine($"no scenes folder in {assetsRoot}");
+            return 1;
+        }
+        var loader = new SceneLoader(assets);
+        var problems = loader.CheckAll();
+        foreach (var p in problems)
+            output.WriteLine(p);
+        var count = loader.SceneNames().Count() + loader.PrefabNames().Count();
+        output.WriteLine(problems.Count == 0 ? $"scenes: {count} files checked, all good" : $"scenes: {problems.Count} problems in {count} files");
+        return problems.Count == 0 ? 0 : 1;
+    }
+}

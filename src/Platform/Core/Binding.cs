@@ -1,0 +1,50 @@
+namespace PawPals.Platform;
+
+/// <summary>
+/// What a button press, a click or an object being shown or hidden does: call an operation of a
+/// behaviour (with an optional text or number), or switch a component on or off.
+/// </summary>
+public sealed class Binding
+{
+    /// <summary>The behaviour whose operation is called.</summary>
+    public Behaviour? target;
+
+    /// <summary>The operation's name.</summary>
+    public string? call;
+
+    public object? argument;
+
+    /// <summary>Instead of a call: the component to switch.</summary>
+    public Component? component;
+
+    public bool enable = true;
+
+    public void Invoke()
+    {
+        if (component != null)
+        {
+            if (!component.IsDestroyed)
+                component.enabled = enable;
+            return;
+        }
+        if (target != null && call != null)
+            NamedCalls.Call(target, call, argument);
+    }
+
+    public static void InvokeAll(List<Binding> bindings)
+    {
+        for (var i = 0; i < bindings.Count; i++)
+            bindings[i].Invoke();
+    }
+}
+
+/// <summary>Runs bindings when its object is shown (activated) or hidden (deactivated).</summary>
+public sealed class ObjectEvents : Behaviour
+{
+    public List<Binding> onShown = new();
+    public List<Binding> onHidden = new();
+
+    protected internal override void OnEnabled() => Binding.InvokeAll(onShown);
+
+    protected internal override void OnDisabled() => Binding.InvokeAll(onHidden);
+}

@@ -1,0 +1,320 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace PawPals.Platform;
+
+// Creation, activation, enabling and destruction of objects and behaviours.
+public sealed partial class Engine
+{
+    static readonly ConcurrentDictionary<Type, CallIns> overridesByType = new();
+
+    readonly List<Behaviour> frameBehaviours = new();
+    readonly List<Behaviour> physicsBehaviours = new();
+    readonly List<Behaviour> pendingStarts = new();
+    readonly List<(SceneObject target, double left)> delayedDestroys = new();
+    readonly List<SceneObject> destroyAtFrameEnd = new();
+    Behaviour[] iterationBuffer = new Behaviour[128];
+    int buildDepth;
+
+    /// <summary>Objects made while building are woken together when the build ends (scene loads, prefabs).</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild(IEnumerable<SceneObject> built)
+    {
+        buildDepth--;
+        if (buildDepth > 0)
+            return;
+        foreach (var o in built)
+            WakeSubtree(o);
+    }
+
+    internal void OnObjectCreated(SceneObject o)
+    {
+        if (buildDepth == 0)
+            WakeSubtree(o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not Behaviour b)
+            return;
+        b.Overrides = overridesByType.GetOrAdd(b.GetType(), FindOverrides);
+        if ((b.Overrides & CallIns.Frame) != 0)
+            frameBehaviours.Add(b);
+        if ((b.Overrides & CallIns.PhysicsStep) != 0)
+            physicsBehaviours.Add(b);
+        if (buildDepth == 0 && b.gameObject.activeInHierarchy)
+            Activate(b);
+    }
+
+    static CallIns FindOverrides(Type t)
+    {
+        var result = CallIns.None;
+        if (Overrides(t, nameof(Behaviour.OnFrame)))
+            result |= CallIns.Frame;
+        if (Overrides(t, nameof(Behaviour.OnPhysicsStep)))
+            result |= CallIns.PhysicsStep;
+        return result;
+
+        static bool Overrides(Type t, string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Behaviour);
+    }
+
+    void WakeSubtree(SceneObject o)
+    {
+        if (!o.activeInHierarchy)
+            return;
+        o.Woken = true;
+        Media.OnObjectWoken(o);
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c is Behaviour b && !b.IsDestroyed)
+                Activate(b);
+        }
+        foreach (var child in o.transform.Children.ToArray())
+            WakeSubtree(child.gameObject);
+    }
+
+    /// <summary>The behaviour's object became active or the behaviour was added: create, then enable.</summary>
+    void Activate(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Guard(b, "created", static x => x.OnCreated());
+            if (b.IsDestroyed || !b.gameObject.activeInHierarchy)
+                return;
+        }
+        if (b.enabled && !b.EnableWorkDone)
+        {
+            b.EnableWorkDone = true;
+            Guard(b, "enabled", static x => x.OnEnabled());
+            if (!b.Started && !pendingStarts.Contains(b))
+                pendingStarts.Add(b);
+        }
+    }
+
+    void Deactivate(Behaviour b)
+    {
+        if (!b.EnableWorkDone)
+            return;
+        b.EnableWorkDone = false;
+        Guard(b, "disabled", static x => x.OnDisabled());
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.gameObject.activeInHierarchy)
+            return;
+        if (b.enabled)
+            Activate(b);
+        else
+            Deactivate(b);
+    }
+
+    internal void OnHierarchyActiveMaybeChanged(SceneObject o, bool wasActive)
+    {
+        var now = o.activeInHierarchy;
+        if (now == wasActive)
+            return;
+        if (now)
+            WakeSubtree(o);
+        else
+            SleepSubtree(o);
+    }
+
+    void SleepSubtree(SceneObject o)
+    {
+        // children first sleep only if they were active themselves
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c is Behaviour b && !b.IsDestroyed)
+                Deactivate(b);
+        }
+        Routines.StopAllOn(o);
+        Media.OnObjectSlept(o);
+        Physics.OnObjectSlept(o);
+        Pointer.OnObjectSlept(o);
+        foreach (var child in o.transform.Children.ToArray())
+        {
+            if (child.gameObject.activeSelf)
+                SleepSubtree(child.gameObject);
+        }
+    }
+
+    internal void RemoveComponentNow(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.gameObject.activeInHierarchy)
+                Deactivate(b);
+            if (b.Awoken)
+                Guard(b, "destroyed", static x => x.OnDestroyed());
+            Routines.StopAll(b);
+            Invocations.Cancel(b, null);
+            frameBehaviours.Remove(b);
+            physicsBehaviours.Remove(b);
+            pendingStarts.Remove(b);
+        }
+        c.OnRemoved();
+        c.IsDestroyed = true;
+    }
+
+    /// <summary>Destroys at the end of this frame, or after a delay in scaled seconds.</summary>
+    public void Destroy(SceneObject target, float delay = 0f)
+    {
+        if (target.IsDestroyed)
+            return;
+        if (delay > 0f)
+            delayedDestroys.Add((target, delay));
+        else if (!destroyAtFrameEnd.Contains(target))
+            destroyAtFrameEnd.Add(target);
+    }
+
+    /// <summary>Destroys an object and its children at once: disabling work, destroying work, then gone.</summary>
+    public void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed)
+            return;
+        if (target.activeInHierarchy)
+            SleepSubtree(target);
+        MarkDestroyed(target);
+        if (target.transform.parent == null)
+            roots.Remove(target);
+        else
+            target.transform.DetachFromParent();
+        Tweener.StopAll(target);
+    }
+
+    void MarkDestroyed(SceneObject o)
+    {
+        foreach (var child in o.transform.Children)
+            MarkDestroyed(child.gameObject);
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c is Behaviour b && b.Awoken && !b.IsDestroyed)
+                Guard(b, "destroyed", static x => x.OnDestroyed());
+            if (c is Behaviour beh)
+            {
+                Routines.StopAll(beh);
+                Invocations.Cancel(beh, null);
+                frameBehaviours.Remove(beh);
+                physicsBehaviours.Remove(beh);
+                pendingStarts.Remove(beh);
+            }
+            c.OnRemoved();
+            c.IsDestroyed = true;
+        }
+        Tweener.StopAll(o);
+        o.IsDestroyed = true;
+    }
+
+    void ProcessDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (target, left) = delayedDestroys[i];
+                left -= DeltaTime;
+                if (left <= 1e-4 || target.IsDestroyed)
+                {
+                    delayedDestroys.RemoveAt(i);
+                    DestroyNow(target);
+                }
+                else
+                {
+                    delayedDestroys[i] = (target, left);
+                }
+            }
+        }
+        if (destroyAtFrameEnd.Count == 0)
+            return;
+        foreach (var o in destroyAtFrameEnd.ToArray())
+            DestroyNow(o);
+        destroyAtFrameEnd.Clear();
+    }
+
+    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    public void MarkPersistent(SceneObject o)
+    {
+        var root = o;
+        while (root.transform.parent != null)
+            root = root.transform.parent.gameObject;
+        root.Persistent = true;
+    }
+
+    /// <summary>Destroys every object not marked persistent (a scene change).</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var r in roots.ToArray())
+        {
+            if (!r.Persistent)
+                DestroyNow(r);
+        }
+        delayedDestroys.RemoveAll(static d => d.target.IsDestroyed);
+    }
+
+    void RunPendingStarts()
+    {
+        if (pendingStarts.Count == 0)
+            return;
+        var batch = pendingStarts.ToArray();
+        pendingStarts.Clear();
+        foreach (var b in batch)
+        {
+            if (b.IsDestroyed || b.Started)
+                continue;
+            if (!b.isActiveAndEnabled)
+            {
+                pendingStarts.Add(b);
+                continue;
+            }
+            b.Started = true;
+            Guard(b, "scene start", static x => x.OnSceneStart());
+        }
+    }
+
+    void CallFrame() => CallEach(frameBehaviours, CallIns.Frame);
+
+    void CallPhysicsStep() => CallEach(physicsBehaviours, CallIns.PhysicsStep);
+
+    void CallEach(List<Behaviour> list, CallIns which)
+    {
+        var count = list.Count;
+        if (iterationBuffer.Length < count)
+            iterationBuffer = new Behaviour[count * 2];
+        list.CopyTo(iterationBuffer);
+        for (var i = 0; i < count; i++)
+        {
+            var b = iterationBuffer[i];
+            iterationBuffer[i] = null!;
+            if (b.IsDestroyed || !b.Started || !b.enabled || !b.gameObject.activeInHierarchy)
+                continue;
+            try
+            {
+                if (which == CallIns.Frame)
+                    b.OnFrame();
+                else
+                    b.OnPhysicsStep();
+            }
+            catch (Exception e)
+            {
+                ReportError(b, which == CallIns.Frame ? "every frame" : "physics step", e);
+            }
+        }
+    }
+
+    /// <summary>Runs one call-in; an exception is logged with the object and the frame goes on.</summary>
+    internal static void Guard<T>(T b, string what, Action<T> call) where T : Behaviour
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            ReportError(b, what, e);
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System.Collections.Concurrent;
+
+namespace PawPals.Platform;
+
+/// <summary>What a host hands the engine when it starts it.</summary>
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = Environment.TickCount;
+    public ISettingsStore? Settings { get; init; }
+    public IClock? Clock { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public Assets? Assets { get; init; }
+    public IUrlOpener? UrlOpener { get; init; }
+    public string ApplicationIdentifier { get; init; } = "com.pawpals.game";
+}
+
+/// <summary>
+/// The running game world: the scene's objects, the loop that drives them, and the services the
+/// game reaches through the static facades (Time, Input, SceneManager, Settings …).
+/// </summary>
+public sealed partial class Engine
+{
+    public const float PhysicsStep = 0.02f;
+    const int MaxPhysicsStepsPerFrame = 8;
+
+    [ThreadStatic]
+    static Engine? threadCurrent;
+    static Engine? lastCreated;
+
+    readonly List<SceneObject> roots = new();
+    readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    double physicsAccumulator;
+
+    public Engine(EngineOptions? options = null, bool makeCurrent = true)
+    {
+        options ??= new EngineOptions();
+        Rng = new System.Random(options.Seed);
+        Settings = options.Settings ?? new MemorySettingsStore();
+        Clock = options.Clock ?? new SystemClock();
+        Audio = options.Audio ?? new SilentAudio();
+        Assets = options.Assets ?? Assets.Empty;
+        UrlOpener = options.UrlOpener ?? new NoUrlOpener();
+        ApplicationIdentifier = options.ApplicationIdentifier;
+        Routines = new RoutineRunner(this);
+        Invocations = new InvocationQueue();
+        Physics = new PhysicsWorld();
+        Pointer = new PointerSystem(this);
+        Tweener = new Tweener(this);
+        Media = new MediaSystem();
+        Scenes = new SceneDirector(this);
+        if (makeCurrent)
+            MakeCurrent();
+    }
+
+    /// <summary>The engine of this thread (the one the host runs), or the last one created.</summary>
+    public static Engine Current => threadCurrent ?? lastCreated ?? throw new InvalidOperationException("no engine is running");
+
+    internal static Engine? CurrentOrNull => threadCurrent ?? lastCreated;
+
+    public void MakeCurrent()
+    {
+        threadCurrent = this;
+        lastCreated = this;
+    }
+
+    public System.Random Rng { get; private set; }
+    public ISettingsStore Settings { get; }
+    public IClock Clock { get; set; }
+    public IAudioBackend Audio { get; set; }
+    public Assets Assets { get; set; }
+    public IUrlOpener UrlOpener { get; set; }
+    public string ApplicationIdentifier { get; }
+    public bool QuitRequested { get; private set; }
+
+    internal RoutineRunner Routines { get; }
+    internal InvocationQueue Invocations { get; }
+    public PhysicsWorld Physics { get; }
+    public PointerSystem Pointer { get; }
+    public Tweener Tweener { get; }
+    internal MediaSystem Media { get; }
+    public SceneDirector Scenes { get; }
+
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float FixedDeltaTime => PhysicsStep;
+    public float TimeScale { get; set; } = 1f;
+    public double ScaledTime { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public int FrameCount { get; private set; }
+    internal bool InPhysicsStep { get; private set; }
+
+    /// <summary>The window (or headless screen) size in pixels, for pointer conversion.</summary>
+    public ScreenGeometry Screen { get; set; } = new(1920, 1080);
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    public void Reseed(int seed) => Rng = new System.Random(seed);
+
+    /// <summary>Asks the host to close the game at the end of this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs an action on the main thread at the next frame (safe from any thread).</summary>
+    public void RunOnMainThread(Action action) => mainThreadQueue.Enqueue(action);
+
+    /// <summary>One frame of the loop: input, physics steps, frame call-ins, routines, tweens, queued actions, scene change.</summary>
+    public void Frame(float unscaledDelta, InputState input)
+    {
+        MakeCurrent();
+        FrameCount++;
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = unscaledDelta * TimeScale;
+        UnscaledTime += unscaledDelta;
+        ScaledTime += DeltaTime;
+
+        RunPendingStarts();
+        Scenes.RunOpeningActions();
+        Pointer.Process(input);
+
+        physicsAccumulator += DeltaTime;
+        var steps = 0;
+        while (physicsAccumulator >= PhysicsStep - 1e-6 && steps < MaxPhysicsStepsPerFrame)
+        {
+            physicsAccumulator -= PhysicsStep;
+            steps++;
+            InPhysicsStep = true;
+            CallPhysicsStep();
+            Physics.Step(PhysicsStep * (TimeScale > 0 ? 1f : 0f));
+            InPhysicsStep = false;
+        }
+        if (steps == MaxPhysicsStepsPerFrame)
+            physicsAccumulator = 0;
+
+        RunPendingStarts();
+        CallFrame();
+        Routines.Advance(DeltaTime);
+        Invocations.Advance(DeltaTime, FrameCount);
+        Tweener.Advance(DeltaTime);
+        Media.Advance(DeltaTime);
+        DrainMainThreadQueue();
+        ProcessDestroys();
+        Scenes.ApplyPendingLoad();
+    }
+
+    void DrainMainThreadQueue()
+    {
+        var count = mainThreadQueue.Count;
+        while (count-- > 0 && mainThreadQueue.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"main-thread action failed: {e}");
+            }
+        }
+    }
+
+    /// <summary>Logs an exception thrown inside a call-in or routine with its object and behaviour.</summary>
+    public static void ReportError(Component where, string what, Exception e) =>
+        Log.Error($"{where.gameObject.Path} ({where.GetType().Name}) {what}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    /// <summary>Finds an active object by its path from the scene root ("Canvas/NextBtn"), or by bare name anywhere.</summary>
+    public SceneObject? Find(string pathOrName)
+    {
+        var slash = pathOrName.IndexOf('/');
+        var first = slash < 0 ? pathOrName : pathOrName[..slash];
+        foreach (var r in roots)
+        {
+            if (r.IsDestroyed || r.name != first)
+                continue;
+            if (slash < 0)
+                return r;
+            var t = r.transform.Find(pathOrName[(slash + 1)..]);
+            if (t != null)
+                return t.gameObject;
+        }
+        if (slash >= 0)
+            return null;
+        foreach (var r in roots)
+        {
+            var found = FindByName(r, pathOrName);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    static SceneObject? FindByName(SceneObject o, string name)
+    {
+        if (o.name == name && !o.IsDestroyed)
+            return o;
+        foreach (var c in o.transform.Children)
+        {
+            var f = FindByName(c.gameObject, name);
+            if (f != null)
+                return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every object of the scene, depth first in hierarchy order.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<SceneObject>();
+        for (var i = roots.Count - 1; i >= 0; i--)
+            stack.Push(roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.IsDestroyed)
+                continue;
+            yield return o;
+            var kids = o.transform.Children;
+            for (var i = kids.Count - 1; i >= 0; i--)
+                stack.Push(kids[i].gameObject);
+        }
+    }
+
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
+}
+
+/// <summary>The host screen in pixels.</summary>
+public readonly record struct ScreenGeometry(int Width, int Height);

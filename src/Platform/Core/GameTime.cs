@@ -1,0 +1,54 @@
+namespace PawPals.Platform;
+
+/// <summary>Frame and physics time of the running engine.</summary>
+public static class Time
+{
+    /// <summary>Scaled seconds of the current frame (inside a physics step: the fixed step).</summary>
+    public static float deltaTime => Engine.Current.InPhysicsStep ? Engine.Current.FixedDeltaTime * Engine.Current.TimeScale : Engine.Current.DeltaTime;
+
+    public static float unscaledDeltaTime => Engine.Current.UnscaledDeltaTime;
+
+    public static float fixedDeltaTime => Engine.Current.FixedDeltaTime;
+
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public static double time => Engine.Current.ScaledTime;
+
+    public static int frameCount => Engine.Current.FrameCount;
+
+    public static float timeScale
+    {
+        get => Engine.Current.TimeScale;
+        set => Engine.Current.TimeScale = Math.Max(0f, value);
+    }
+}
+
+/// <summary>The local wall clock, behind an interface so tests can set it.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that only moves when told to.</summary>
+public sealed class ManualClock(DateTime start) : IClock
+{
+    public DateTime Now { get; set; } = start;
+
+    public void Advance(TimeSpan by) => Now += by;
+}
+
+/// <summary>Uniform random numbers from the engine's seedable source.</summary>
+public static class Random
+{
+    /// <summary>An integer in [min, max); an empty range gives min.</summary>
+    public static int Range(int min, int max) => max <= min ? min : Engine.Current.Rng.Next(min, max);
+
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float min, float max) => min + (float)Engine.Current.Rng.NextDouble() * (max - min);
+
+    public static float value => (float)Engine.Current.Rng.NextDouble();
+}

@@ -1,0 +1,188 @@
+using System.Collections;
+
+namespace PawPals.Platform;
+
+/// <summary>Pause a routine for this many seconds of scaled time.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Pause a routine until the condition holds (checked once a frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>A running timed routine, owned by a behaviour and through it by its object.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Frames = new();
+    internal double WaitLeft;
+    internal Func<bool>? WaitCondition;
+    internal Routine? WaitFor;
+    internal int SteppedFrame;
+
+    internal Routine(Behaviour owner, IEnumerator body, string? name)
+    {
+        Owner = owner;
+        Name = name;
+        Frames.Push(body);
+    }
+
+    public Behaviour Owner { get; }
+
+    public string? Name { get; }
+
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>Runs every timed routine of the engine once a frame, in the order they were started.</summary>
+internal sealed class RoutineRunner(Engine engine)
+{
+    const double Tolerance = 1e-4;
+    readonly List<Routine> running = new();
+    Routine[] snapshot = new Routine[64];
+
+    public int Count => running.Count;
+
+    public Routine? Start(Behaviour owner, IEnumerator body, string? name)
+    {
+        if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
+        {
+            Log.Warn($"routine {name ?? body.GetType().Name} not started: {owner.gameObject.Path} is not active");
+            return null;
+        }
+        var routine = new Routine(owner, body, name);
+        running.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    public void StopByName(Behaviour owner, string name)
+    {
+        foreach (var r in running)
+        {
+            if (r.Owner == owner && r.Name == name)
+                r.IsDone = true;
+        }
+    }
+
+    public void Stop(Routine routine) => routine.IsDone = true;
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var r in running)
+        {
+            if (r.Owner == owner)
+                r.IsDone = true;
+        }
+    }
+
+    /// <summary>Ends the routines of every behaviour on this object (it was deactivated or destroyed).</summary>
+    public void StopAllOn(SceneObject target)
+    {
+        foreach (var r in running)
+        {
+            if (r.Owner.gameObject == target)
+                r.IsDone = true;
+        }
+    }
+
+    public void Advance(float scaledDelta)
+    {
+        var count = running.Count;
+        if (snapshot.Length < count)
+            snapshot = new Routine[count * 2];
+        running.CopyTo(snapshot);
+        for (var i = 0; i < count; i++)
+        {
+            var r = snapshot[i];
+            snapshot[i] = null!;
+            if (r.IsDone || r.SteppedFrame == engine.FrameCount)
+                continue;
+            if (r.Owner.IsDestroyed || !r.Owner.gameObject.activeInHierarchy)
+            {
+                r.IsDone = true;
+                continue;
+            }
+            if (r.WaitLeft > 0)
+            {
+                r.WaitLeft -= scaledDelta;
+                if (r.WaitLeft > Tolerance)
+                    continue;
+                r.WaitLeft = 0;
+            }
+            if (r.WaitCondition != null && !Safe(r, r.WaitCondition))
+                continue;
+            if (r.WaitFor is { IsDone: false })
+                continue;
+            r.WaitCondition = null;
+            r.WaitFor = null;
+            Step(r);
+        }
+        running.RemoveAll(static r => r.IsDone);
+    }
+
+    static bool Safe(Routine r, Func<bool> condition)
+    {
+        try
+        {
+            return condition();
+        }
+        catch (Exception e)
+        {
+            Engine.ReportError(r.Owner, "routine condition", e);
+            r.IsDone = true;
+            return false;
+        }
+    }
+
+    void Step(Routine r)
+    {
+        r.SteppedFrame = engine.FrameCount;
+        while (!r.IsDone)
+        {
+            var top = r.Frames.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Engine.ReportError(r.Owner, $"routine {r.Name ?? top.GetType().Name}", e);
+                r.IsDone = true;
+                return;
+            }
+            if (!more)
+            {
+                r.Frames.Pop();
+                if (r.Frames.Count == 0)
+                    r.IsDone = true;
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case WaitSeconds w:
+                    r.WaitLeft = w.Seconds;
+                    if (w.Seconds <= 0)
+                        r.WaitLeft = 0;
+                    return;
+                case WaitUntil u:
+                    r.WaitCondition = u.Condition;
+                    return;
+                case Routine other:
+                    r.WaitFor = other;
+                    return;
+                case IEnumerator nested:
+                    r.Frames.Push(nested);
+                    continue;
+                default:
+                    return;
+            }
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace PawPals.Platform;
+
+/// <summary>An entity of the current scene: name, tag, active flag, transform, children and components.</summary>
+public sealed class SceneObject
+{
+    readonly List<Component> components = new();
+    bool activeSelfFlag = true;
+
+    /// <summary>Creates an object at the scene root of the current engine.</summary>
+    public SceneObject(string name = "object") : this(Engine.Current, name, null)
+    {
+        Engine.OnObjectCreated(this);
+    }
+
+    internal SceneObject(Engine engine, string name, Transform? parent)
+    {
+        Engine = engine;
+        this.name = name;
+        transform = new Transform { gameObject = this };
+        components.Add(transform);
+        transform.AttachInitialParent(parent);
+        if (parent == null)
+            engine.AddRoot(this);
+    }
+
+    public Engine Engine { get; }
+
+    public string name { get; set; }
+
+    public string tag { get; set; } = "Untagged";
+
+    public Transform transform { get; }
+
+    public bool activeSelf => activeSelfFlag;
+
+    public bool activeInHierarchy => activeSelfFlag && (transform.parent == null || transform.parent.gameObject.activeInHierarchy) && !IsDestroyed;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Set once the object's behaviours have been woken (the first time it was active).</summary>
+    internal bool Woken { get; set; }
+
+    internal bool Persistent { get; set; }
+
+    internal IReadOnlyList<Component> Components => components;
+
+    /// <summary>Names from the scene root down, joined by '/'.</summary>
+    public string Path => transform.parent == null ? name : transform.parent.gameObject.Path + "/" + name;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelfFlag == value || IsDestroyed)
+            return;
+        var was = activeInHierarchy;
+        activeSelfFlag = value;
+        Engine.OnHierarchyActiveMaybeChanged(this, was);
+    }
+
+    internal void SetActiveWithoutNotice(bool value) => activeSelfFlag = value;
+
+    public bool CompareTag(string value) => tag == value;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component.gameObject != null)
+            throw new InvalidOperationException("component already belongs to an object");
+        component.gameObject = this;
+        components.Add(component);
+        component.OnAttached();
+        Engine.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyed)
+                return t;
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in components)
+        {
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed)
+                return c;
+        }
+        return null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyed)
+                list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Depth first: this object first, then its children in order (inactive ones too).</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null)
+            return own;
+        foreach (var child in transform.Children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>();
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>() where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list);
+        return list;
+
+        static void Collect(SceneObject o, List<T> into)
+        {
+            foreach (var c in o.components)
+            {
+                if (c is T t && !c.IsDestroyed)
+                    into.Add(t);
+            }
+            foreach (var child in o.transform.Children)
+                Collect(child.gameObject, into);
+        }
+    }
+
+    /// <summary>Removes a component now: its disabling and destroying work runs, its routines end.</summary>
+    public void RemoveComponent(Component component)
+    {
+        if (component is Transform || component.gameObject != this || component.IsDestroyed)
+            return;
+        Engine.RemoveComponentNow(component);
+        components.Remove(component);
+    }
+
+    /// <summary>Makes the object a child of another, optionally at a local position.</summary>
+    public SceneObject CreateChild(string childName, Vector3? localPosition = null)
+    {
+        var child = new SceneObject(Engine, childName, transform);
+        if (localPosition is { } p)
+            child.transform.localPosition = p;
+        Engine.OnObjectCreated(child);
+        return child;
+    }
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace PawPals.Platform;
+
+/// <summary>
+/// Routes the primary pointer: a press goes to the topmost UI element under it, or else to the topmost
+/// world collider; drags and the release go to whatever was pressed.
+/// </summary>
+public sealed class PointerSystem(Engine engine)
+{
+    readonly List<Behaviour> targets = new();
+
+    public bool Held { get; private set; }
+    public bool DownThisFrame { get; private set; }
+    public bool UpThisFrame { get; private set; }
+    public bool BackThisFrame { get; private set; }
+    public Vector2 Screen { get; private set; }
+
+    /// <summary>The object the pointer pressed and still holds, if any.</summary>
+    public SceneObject? Pressed { get; private set; }
+
+    /// <summary>The last UI element pressed (the event system's current selection).</summary>
+    public SceneObject? CurrentSelected { get; set; }
+
+    /// <summary>Input is held back while something covers the game (a full-screen ad).</summary>
+    public bool Blocked { get; set; }
+
+    internal void Process(InputState input)
+    {
+        var was = Held;
+        Held = input.PointerHeld && !Blocked;
+        Screen = input.PointerScreen;
+        BackThisFrame = input.BackPressed && !Blocked;
+        DownThisFrame = Held && !was;
+        UpThisFrame = !Held && was;
+
+        if (DownThisFrame)
+        {
+            Pressed = PickAt(Screen);
+            if (Pressed != null)
+            {
+                if (Ui.IsUiObject(Pressed))
+                    CurrentSelected = Pressed;
+                Send(Pressed, static b => b.OnPointerPressed());
+            }
+        }
+        else if (Held && Pressed != null)
+        {
+            Send(Pressed, static b => b.OnPointerDragged());
+        }
+        else if (UpThisFrame && Pressed != null)
+        {
+            var target = Pressed;
+            Pressed = null;
+            Send(target, static b => b.OnPointerReleased());
+        }
+    }
+
+    /// <summary>The object a press at this screen point would reach: UI first, then the world.</summary>
+    public SceneObject? PickAt(Vector2 screenPoint)
+    {
+        var ui = Ui.HitTest(engine, Camera.ScreenToCanvas(engine.Screen, screenPoint));
+        if (ui != null)
+            return ui;
+        return engine.Physics.PickTopmost(Camera.ScreenToWorldPoint(engine.Screen, screenPoint));
+    }
+
+    void Send(SceneObject target, Action<Behaviour> call)
+    {
+        if (target.IsDestroyed || !target.activeInHierarchy)
+            return;
+        targets.Clear();
+        foreach (var c in target.Components)
+        {
+            if (c is Behaviour b && b.enabled && !b.IsDestroyed)
+                targets.Add(b);
+        }
+        foreach (var b in targets)
+        {
+            try
+            {
+                call(b);
+            }
+            catch (Exception e)
+            {
+                Engine.ReportError(b, "pointer", e);
+            }
+        }
+        targets.Clear();
+    }
+
+    internal void OnObjectSlept(SceneObject o)
+    {
+        if (CurrentSelected == o && o.IsDestroyed)
+            CurrentSelected = null;
+    }
+}

@@ -1,0 +1,322 @@
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace PawPals.Platform;
+
+/// <summary>
+/// Reads scene files (YAML) from the scenes folder and prefabs from its prefabs/ folder, checks them
+/// completely by building them into a scratch world, and only then builds them for real, so a broken
+/// scene never half-loads.
+/// </summary>
+public sealed class SceneLoader(Assets assets)
+{
+    static readonly HashSet<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides"];
+    static readonly HashSet<string> SceneKeys = ["scene", "background", "endState", "start", "objects"];
+
+    public Assets Assets { get; } = assets;
+
+    string Folder => Assets.ScenesFolder ?? throw new SceneDataException("no scenes folder");
+
+    public string ScenePath(string name) => Path.Combine(Folder, name + ".yaml");
+
+    /// <summary>Every scene name with a file.</summary>
+    public IEnumerable<string> SceneNames() => Directory.Exists(Folder)
+        ? Directory.GetFiles(Folder, "*.yaml").Select(static f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)
+        : [];
+
+    public IEnumerable<string> PrefabNames()
+    {
+        var dir = Path.Combine(Folder, "prefabs");
+        if (!Directory.Exists(dir))
+            return [];
+        return Directory.GetFiles(dir, "*.yaml", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f)[..^5].Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+    }
+
+    public readonly record struct PrepareResult(SceneBlueprint? Blueprint, string? Error);
+
+    /// <summary>Reads and checks a scene; nothing in the running world changes.</summary>
+    public PrepareResult Prepare(string sceneName)
+    {
+        var file = ScenePath(sceneName);
+        if (!IsSafeName(sceneName) || !File.Exists(file))
+            return new(null, $"scene \"{sceneName}\" not found");
+        try
+        {
+            var blueprint = ReadScene(sceneName, file);
+            var errors = blueprint.Check();
+            return errors.Count == 0 ? new(blueprint, null) : new(null, $"scene \"{sceneName}\" rejected: {errors[0]}");
+        }
+        catch (SceneDataException e)
+        {
+            return new(null, $"scene \"{sceneName}\" rejected: {e.Message}");
+        }
+    }
+
+    /// <summary>Checks every scene and prefab; returns one message per problem.</summary>
+    public List<string> CheckAll()
+    {
+        var problems = new List<string>();
+        foreach (var name in SceneNames())
+        {
+            try
+            {
+                problems.AddRange(ReadScene(name, ScenePath(name)).Check());
+            }
+            catch (SceneDataException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+        foreach (var prefab in PrefabNames())
+        {
+            try
+            {
+                var spec = ReadPrefab(prefab, new HashSet<string>());
+                var bp = new SceneBlueprint(this, "prefab " + prefab, [spec], [], null, null);
+                problems.AddRange(bp.Check());
+            }
+            catch (SceneDataException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+        return problems;
+    }
+
+    static bool IsSafeName(string name) =>
+        name.Length > 0 && !name.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(name) && name.IndexOfAny(['\\', ':']) < 0;
+
+    SceneBlueprint ReadScene(string sceneName, string file)
+    {
+        var root = LoadYaml(file);
+        if (root is not YamlMappingNode map)
+            throw new SceneDataException($"{file}:{root.Start.Line}: a scene file is a mapping with \"objects\"");
+        CheckKeys(map, SceneKeys, file, "scene");
+        var objects = new List<ObjectSpec>();
+        if (Get(map, "objects") is { } objs)
+        {
+            foreach (var node in AsSequence(objs, file, "objects"))
+                objects.Add(ReadObject(node, file, "", new HashSet<string>()));
+        }
+        var actions = new List<OpeningAction>();
+        if (Get(map, "start") is { } start)
+        {
+            foreach (var node in AsSequence(start, file, "start"))
+                actions.Add(ReadAction(node, file));
+        }
+        Color? background = null;
+        if (Get(map, "background") is YamlScalarNode bg)
+        {
+            if (!Color.TryParseHex(bg.Value ?? "", out var c))
+                throw new SceneDataException($"{file}:{bg.Start.Line}: background: \"{bg.Value}\" is not a colour like \"#88ccff\"");
+            background = c;
+        }
+        EndState? endState = null;
+        if (Get(map, "endState") is { } es)
+            endState = ReadEndState(es, file);
+        return new SceneBlueprint(this, file, objects, actions, endState, background);
+    }
+
+    static YamlNode LoadYaml(string file)
+    {
+        try
+        {
+            using var reader = new StreamReader(file);
+            var stream = new YamlStream();
+            stream.Load(reader);
+            if (stream.Documents.Count == 0)
+                throw new SceneDataException($"{file}:1: the file is empty");
+            return stream.Documents[0].RootNode;
+        }
+        catch (YamlException e)
+        {
+            throw new SceneDataException($"{file}:{e.Start.Line}: not valid YAML: {e.Message}");
+        }
+        catch (IOException e)
+        {
+            throw new SceneDataException($"{file}:0: cannot be read: {e.Message}");
+        }
+    }
+
+    internal ObjectSpec ReadPrefab(string prefabName, HashSet<string> using_)
+    {
+        if (!IsSafeName(prefabName))
+            throw new SceneDataException($"prefab name \"{prefabName}\" is not allowed");
+        var file = Path.Combine(Folder, "prefabs", prefabName + ".yaml");
+        if (!File.Exists(file))
+            throw new SceneDataException($"prefab \"{prefabName}\" not found ({file})");
+        if (!using_.Add(prefabName))
+            throw new SceneDataException($"{file}:1: prefab \"{prefabName}\" uses itself");
+        var root = LoadYaml(file);
+        var spec = ReadObject(root, file, "", using_);
+        using_.Remove(prefabName);
+        spec.IsPrefabRoot = true;
+        return spec;
+    }
+
+    ObjectSpec ReadObject(YamlNode node, string file, string parentPath, HashSet<string> prefabsInUse)
+    {
+        if (node is not YamlMappingNode map)
+            throw new SceneDataException($"{file}:{node.Start.Line}: {parentPath}: an object is a mapping with a \"name\"");
+        var nameNode = Get(map, "name") as YamlScalarNode;
+        var prefabNode = Get(map, "prefab") as YamlScalarNode;
+        ObjectSpec spec;
+        string path;
+        if (prefabNode != null)
+        {
+            spec = ReadPrefab(prefabNode.Value ?? "", prefabsInUse).Clone();
+            spec.Spot = SourceSpot.Of(file, map);
+            if (nameNode != null)
+                spec.Name = nameNode.Value ?? "";
+            path = Join(parentPath, spec.Name);
+        }
+        else
+        {
+            if (nameNode == null || string.IsNullOrEmpty(nameNode.Value))
+                throw new SceneDataException($"{file}:{map.Start.Line}: {parentPath}: object without a \"name\"");
+            path = Join(parentPath, nameNode.Value);
+            spec = new ObjectSpec { Name = nameNode.Value, Spot = SourceSpot.Of(file, map) };
+        }
+        CheckKeys(map, ObjectKeys, file, path);
+        ApplyObjectKeys(spec, map, file, path, prefabsInUse, allowOverrides: prefabNode != null);
+        return spec;
+    }
+
+    void ApplyObjectKeys(ObjectSpec spec, YamlMappingNode map, string file, string path, HashSet<string> prefabsInUse, bool allowOverrides)
+    {
+        if (Get(map, "tag") is YamlScalarNode tag)
+            spec.Tag = tag.Value ?? "Untagged";
+        if (Get(map, "active") is YamlScalarNode active)
+            spec.Active = ParseBool(active, file, path + " active");
+        spec.Position = Get(map, "position") ?? spec.Position;
+        spec.Rotation = Get(map, "rotation") ?? spec.Rotation;
+        spec.Scale = Get(map, "scale") ?? spec.Scale;
+        if (Get(map, "components") is { } comps)
+        {
+            foreach (var c in AsSequence(comps, file, path + " components"))
+                MergeComponent(spec, ReadComponent(c, file, path));
+        }
+        if (Get(map, "children") is { } kids)
+        {
+            foreach (var k in AsSequence(kids, file, path + " children"))
+                spec.Children.Add(ReadObject(k, file, path, prefabsInUse));
+        }
+        if (Get(map, "overrides") is { } ov)
+        {
+            if (!allowOverrides)
+                throw new SceneDataException($"{file}:{ov.Start.Line}: {path}: \"overrides\" belongs to a prefab use");
+            if (ov is not YamlMappingNode ovMap)
+                throw new SceneDataException($"{file}:{ov.Start.Line}: {path}: overrides map a child path to changes");
+            foreach (var (k, v) in ovMap.Children)
+            {
+                var childPath = ((YamlScalarNode)k).Value ?? "";
+                var target = FindChildSpec(spec, childPath)
+                    ?? throw new SceneDataException($"{file}:{k.Start.Line}: {path}: overrides name \"{childPath}\", which the prefab does not have");
+                if (v is not YamlMappingNode changes)
+                    throw new SceneDataException($"{file}:{v.Start.Line}: {path}/{childPath}: an override is a mapping");
+                CheckKeys(changes, ObjectKeys, file, path + "/" + childPath);
+                ApplyObjectKeys(target, changes, file, Join(path, childPath), prefabsInUse, allowOverrides: false);
+            }
+        }
+    }
+
+    /// <summary>A component of a type the object already has takes the new field values over the old.</summary>
+    static void MergeComponent(ObjectSpec spec, ComponentSpec incoming)
+    {
+        var existing = spec.Components.FirstOrDefault(c => c.TypeName == incoming.TypeName);
+        if (existing == null)
+        {
+            spec.Components.Add(incoming);
+            return;
+        }
+        foreach (var f in incoming.Fields)
+        {
+            existing.Fields.RemoveAll(x => x.field == f.field);
+            existing.Fields.Add(f);
+        }
+    }
+
+    static ObjectSpec? FindChildSpec(ObjectSpec root, string path)
+    {
+        if (path is "" or ".")
+            return root;
+        var current = root;
+        foreach (var part in path.Split('/'))
+        {
+            current = current.Children.FirstOrDefault(c => c.Name == part);
+            if (current == null)
+                return null;
+        }
+        return current;
+    }
+
+    static ComponentSpec ReadComponent(YamlNode node, string file, string path)
+    {
+        if (node is not YamlMappingNode map || Get(map, "type") is not YamlScalarNode type || string.IsNullOrEmpty(type.Value))
+            throw new SceneDataException($"{file}:{node.Start.Line}: {path}: a component is a mapping with a \"type\"");
+        var spec = new ComponentSpec { TypeName = type.Value, Spot = SourceSpot.Of(file, map) };
+        foreach (var (k, v) in map.Children)
+        {
+            var key = ((YamlScalarNode)k).Value ?? "";
+            if (key != "type")
+                spec.Fields.Add((key, v, SourceSpot.Of(file, k)));
+        }
+        return spec;
+    }
+
+    static OpeningAction ReadAction(YamlNode node, string file)
+    {
+        if (node is not YamlMappingNode map)
+            throw new SceneDataException($"{file}:{node.Start.Line}: start: an action is a mapping with target, component and routine");
+        CheckKeys(map, ["target", "component", "routine", "call"], file, "start");
+        var target = (Get(map, "target") as YamlScalarNode)?.Value;
+        var component = (Get(map, "component") as YamlScalarNode)?.Value;
+        var routine = (Get(map, "routine") as YamlScalarNode)?.Value;
+        var call = (Get(map, "call") as YamlScalarNode)?.Value;
+        if (target == null || component == null || (routine == null) == (call == null))
+            throw new SceneDataException($"{file}:{map.Start.Line}: start: an action needs target, component and one of routine or call");
+        return new OpeningAction { TargetPath = target, ComponentType = component, Routine = routine, Call = call, Spot = SourceSpot.Of(file, map) };
+    }
+
+    static EndState ReadEndState(YamlNode node, string file)
+    {
+        if (node is not YamlMappingNode map || Get(map, "object") is not YamlScalarNode obj)
+            throw new SceneDataException($"{file}:{node.Start.Line}: endState: needs an \"object\" path");
+        CheckKeys(map, ["object", "shown", "component", "enabled"], file, "endState");
+        var component = (Get(map, "component") as YamlScalarNode)?.Value;
+        var flag = Get(map, component == null ? "shown" : "enabled") as YamlScalarNode;
+        return new EndState
+        {
+            ObjectPath = obj.Value ?? "",
+            ComponentType = component,
+            Expected = flag == null || ParseBool(flag, file, "endState"),
+        };
+    }
+
+    internal static bool ParseBool(YamlScalarNode node, string file, string what) => node.Value switch
+    {
+        "true" or "True" or "yes" => true,
+        "false" or "False" or "no" => false,
+        _ => throw new SceneDataException($"{file}:{node.Start.Line}: {what}: \"{node.Value}\" is not true or false"),
+    };
+
+    static void CheckKeys(YamlMappingNode map, HashSet<string> allowed, string file, string path)
+    {
+        foreach (var (k, _) in map.Children)
+        {
+            var key = (k as YamlScalarNode)?.Value ?? "";
+            if (!allowed.Contains(key))
+                throw new SceneDataException($"{file}:{k.Start.Line}: {path}: unknown key \"{key}\"");
+        }
+    }
+
+    internal static YamlNode? Get(YamlMappingNode map, string key) =>
+        map.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;
+
+    static IEnumerable<YamlNode> AsSequence(YamlNode node, string file, string what) =>
+        node as YamlSequenceNode ?? throw new SceneDataException($"{file}:{node.Start.Line}: {what}: expected a list");
+
+    static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
+}
