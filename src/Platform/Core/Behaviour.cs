@@ -14,67 +14,95 @@ public abstract class Behaviour : Component
     internal CallIns Overrides;
 
     /// <summary>When the behaviour is created (the first time its object is active).</summary>
-    protected internal virtual void OnCreated()
+    protected virtual void OnCreated()
     {
     }
 
     /// <summary>Each time the behaviour becomes enabled on an active object (and after creation).</summary>
-    protected internal virtual void OnEnabled()
+    protected virtual void OnEnabled()
     {
     }
 
     /// <summary>Once, before the behaviour's first frame.</summary>
-    protected internal virtual void OnSceneStart()
+    protected virtual void OnSceneStart()
     {
     }
 
     /// <summary>Every frame while enabled and active.</summary>
-    protected internal virtual void OnFrame()
+    protected virtual void OnFrame()
     {
     }
 
     /// <summary>Every fixed physics step while enabled and active.</summary>
-    protected internal virtual void OnPhysicsStep()
+    protected virtual void OnPhysicsStep()
     {
     }
 
-    protected internal virtual void OnDisabled()
+    protected virtual void OnDisabled()
     {
     }
 
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
 
     /// <summary>The primary pointer went down over this object's collider.</summary>
-    protected internal virtual void OnPointerPressed()
+    protected virtual void OnPointerPressed()
     {
     }
 
     /// <summary>Every frame after the press while the pointer stays down.</summary>
-    protected internal virtual void OnPointerDragged()
+    protected virtual void OnPointerDragged()
     {
     }
 
     /// <summary>The pointer that pressed this object went up (wherever it is now).</summary>
-    protected internal virtual void OnPointerReleased()
+    protected virtual void OnPointerReleased()
     {
     }
 
     /// <summary>First physics step in which one of this object's colliders overlaps another, at least one a trigger.</summary>
-    protected internal virtual void OnTriggerBegin(Collider2D other)
+    protected virtual void OnTriggerBegin(Collider2D other)
     {
     }
 
     /// <summary>Every later physics step of the same overlap.</summary>
-    protected internal virtual void OnTriggerKeep(Collider2D other)
+    protected virtual void OnTriggerKeep(Collider2D other)
     {
     }
 
     /// <summary>The overlap is over (moved apart, switched off, deactivated).</summary>
-    protected internal virtual void OnTriggerEnd(Collider2D other)
+    protected virtual void OnTriggerEnd(Collider2D other)
     {
     }
+
+
+    // the engine calls the call-ins through these
+    internal void RunCreated() => OnCreated();
+
+    internal void RunEnabled() => OnEnabled();
+
+    internal void RunSceneStart() => OnSceneStart();
+
+    internal void RunFrame() => OnFrame();
+
+    internal void RunPhysicsStep() => OnPhysicsStep();
+
+    internal void RunDisabled() => OnDisabled();
+
+    internal void RunDestroyed() => OnDestroyed();
+
+    internal void RunPointerPressed() => OnPointerPressed();
+
+    internal void RunPointerDragged() => OnPointerDragged();
+
+    internal void RunPointerReleased() => OnPointerReleased();
+
+    internal void RunTriggerBegin(Collider2D other) => OnTriggerBegin(other);
+
+    internal void RunTriggerKeep(Collider2D other) => OnTriggerKeep(other);
+
+    internal void RunTriggerEnd(Collider2D other) => OnTriggerEnd(other);
 
     internal override void OnEnabledFlagChanged(bool value) => gameObject.Engine.OnBehaviourEnabledChanged(this);
 

@@ -44,7 +44,7 @@ public sealed class ObjectEvents : Behaviour
     public List<Binding> onShown = new();
     public List<Binding> onHidden = new();
 
-    protected internal override void OnEnabled() => Binding.InvokeAll(onShown);
+    protected override void OnEnabled() => Binding.InvokeAll(onShown);
 
-    protected internal override void OnDisabled() => Binding.InvokeAll(onHidden);
+    protected override void OnDisabled() => Binding.InvokeAll(onHidden);
 }

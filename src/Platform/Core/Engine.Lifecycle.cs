@@ -50,9 +50,9 @@ public sealed partial class Engine
     static CallIns FindOverrides(Type t)
     {
         var result = CallIns.None;
-        if (Overrides(t, nameof(Behaviour.OnFrame)))
+        if (Overrides(t, "OnFrame"))
             result |= CallIns.Frame;
-        if (Overrides(t, nameof(Behaviour.OnPhysicsStep)))
+        if (Overrides(t, "OnPhysicsStep"))
             result |= CallIns.PhysicsStep;
         return result;
 
@@ -81,14 +81,14 @@ public sealed partial class Engine
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Guard(b, "created", static x => x.OnCreated());
+            Guard(b, "created", static x => x.RunCreated());
             if (b.IsDestroyed || !b.gameObject.activeInHierarchy)
                 return;
         }
         if (b.enabled && !b.EnableWorkDone)
         {
             b.EnableWorkDone = true;
-            Guard(b, "enabled", static x => x.OnEnabled());
+            Guard(b, "enabled", static x => x.RunEnabled());
             if (!b.Started && !pendingStarts.Contains(b))
                 pendingStarts.Add(b);
         }
@@ -99,7 +99,7 @@ public sealed partial class Engine
         if (!b.EnableWorkDone)
             return;
         b.EnableWorkDone = false;
-        Guard(b, "disabled", static x => x.OnDisabled());
+        Guard(b, "disabled", static x => x.RunDisabled());
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -149,7 +149,7 @@ public sealed partial class Engine
             if (b.gameObject.activeInHierarchy)
                 Deactivate(b);
             if (b.Awoken)
-                Guard(b, "destroyed", static x => x.OnDestroyed());
+                Guard(b, "destroyed", static x => x.RunDestroyed());
             Routines.StopAll(b);
             Invocations.Cancel(b, null);
             frameBehaviours.Remove(b);
@@ -193,7 +193,7 @@ public sealed partial class Engine
         foreach (var c in o.Components.ToArray())
         {
             if (c is Behaviour b && b.Awoken && !b.IsDestroyed)
-                Guard(b, "destroyed", static x => x.OnDestroyed());
+                Guard(b, "destroyed", static x => x.RunDestroyed());
             if (c is Behaviour beh)
             {
                 Routines.StopAll(beh);
@@ -271,7 +271,7 @@ public sealed partial class Engine
                 continue;
             }
             b.Started = true;
-            Guard(b, "scene start", static x => x.OnSceneStart());
+            Guard(b, "scene start", static x => x.RunSceneStart());
         }
     }
 
@@ -294,9 +294,9 @@ public sealed partial class Engine
             try
             {
                 if (which == CallIns.Frame)
-                    b.OnFrame();
+                    b.RunFrame();
                 else
-                    b.OnPhysicsStep();
+                    b.RunPhysicsStep();
             }
             catch (Exception e)
             {

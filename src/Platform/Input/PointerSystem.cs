@@ -41,18 +41,18 @@ public sealed class PointerSystem(Engine engine)
             {
                 if (Ui.IsUiObject(Pressed))
                     CurrentSelected = Pressed;
-                Send(Pressed, static b => b.OnPointerPressed());
+                Send(Pressed, static b => b.RunPointerPressed());
             }
         }
         else if (Held && Pressed != null)
         {
-            Send(Pressed, static b => b.OnPointerDragged());
+            Send(Pressed, static b => b.RunPointerDragged());
         }
         else if (UpThisFrame && Pressed != null)
         {
             var target = Pressed;
             Pressed = null;
-            Send(target, static b => b.OnPointerReleased());
+            Send(target, static b => b.RunPointerReleased());
         }
     }
 

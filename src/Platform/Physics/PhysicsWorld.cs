@@ -156,9 +156,9 @@ public sealed class PhysicsWorld
             try
             {
                 if (begin)
-                    r.OnTriggerBegin(other);
+                    r.RunTriggerBegin(other);
                 else
-                    r.OnTriggerKeep(other);
+                    r.RunTriggerKeep(other);
             }
             catch (Exception e)
             {
@@ -177,7 +177,7 @@ public sealed class PhysicsWorld
         {
             try
             {
-                r.OnTriggerEnd(other);
+                r.RunTriggerEnd(other);
             }
             catch (Exception e)
             {

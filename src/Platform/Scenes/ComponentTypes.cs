@@ -67,6 +67,9 @@ public sealed class EndState
     public string? ComponentType { get; init; }
     public bool Expected { get; init; } = true;
 
+    /// <summary>File and line that declared it.</summary>
+    public string Where { get; init; } = "";
+
     public bool IsReached(Engine engine)
     {
         var o = engine.Find(ObjectPath);

@@ -93,7 +93,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
                 opening.Add((b, a.Routine, a.Call));
         }
         if (endState != null && FindPath(endState.ObjectPath, null) == null)
-            errors.Add($"endState: object \"{endState.ObjectPath}\" is not in the scene");
+            errors.Add($"{endState.Where}: endState: object \"{endState.ObjectPath}\" is not in the scene");
         foreach (var o in built)
         {
             foreach (var c in o.Components)

@@ -134,10 +134,31 @@ public sealed class SceneLoader(Assets assets)
         {
             throw new SceneDataException($"{file}:{e.Start.Line}: not valid YAML: {e.Message}");
         }
+        catch (InvalidOperationException e)
+        {
+            // the parser gave up without a position: the last event it read is where the trouble starts
+            throw new SceneDataException($"{file}:{LastGoodLine(file)}: not valid YAML: {e.Message}");
+        }
         catch (IOException e)
         {
             throw new SceneDataException($"{file}:0: cannot be read: {e.Message}");
         }
+    }
+
+    static long LastGoodLine(string file)
+    {
+        long line = 1;
+        try
+        {
+            using var reader = new StreamReader(file);
+            var parser = new Parser(reader);
+            while (parser.MoveNext())
+                line = parser.Current?.End.Line ?? line;
+        }
+        catch (Exception e) when (e is YamlException or InvalidOperationException)
+        {
+        }
+        return line;
     }
 
     internal ObjectSpec ReadPrefab(string prefabName, HashSet<string> using_)
@@ -166,7 +187,14 @@ public sealed class SceneLoader(Assets assets)
         string path;
         if (prefabNode != null)
         {
-            spec = ReadPrefab(prefabNode.Value ?? "", prefabsInUse).Clone();
+            try
+            {
+                spec = ReadPrefab(prefabNode.Value ?? "", prefabsInUse).Clone();
+            }
+            catch (SceneDataException e) when (e.Message.StartsWith("prefab", StringComparison.Ordinal))
+            {
+                throw new SceneDataException($"{file}:{prefabNode.Start.Line}: {Join(parentPath, nameNode?.Value ?? "")}: {e.Message}");
+            }
             spec.Spot = SourceSpot.Of(file, map);
             if (nameNode != null)
                 spec.Name = nameNode.Value ?? "";
@@ -289,6 +317,7 @@ public sealed class SceneLoader(Assets assets)
         var flag = Get(map, component == null ? "shown" : "enabled") as YamlScalarNode;
         return new EndState
         {
+            Where = $"{file}:{map.Start.Line}",
             ObjectPath = obj.Value ?? "",
             ComponentType = component,
             Expected = flag == null || ParseBool(flag, file, "endState"),

@@ -15,7 +15,7 @@ public sealed class Button : Behaviour
 
     bool Usable => interactable && Ui.GroupsAllowInteraction(gameObject);
 
-    protected internal override void OnPointerPressed()
+    protected override void OnPointerPressed()
     {
         if (!Usable)
             return;
@@ -23,7 +23,7 @@ public sealed class Button : Behaviour
         Binding.InvokeAll(onPress);
     }
 
-    protected internal override void OnPointerReleased()
+    protected override void OnPointerReleased()
     {
         if (!isPressed)
             return;
@@ -34,7 +34,7 @@ public sealed class Button : Behaviour
             Binding.InvokeAll(onClick);
     }
 
-    protected internal override void OnDisabled() => isPressed = false;
+    protected override void OnDisabled() => isPressed = false;
 
     /// <summary>Clicks the button as a finished press would (used by keys and tools).</summary>
     public void Click()
