@@ -53,12 +53,16 @@ public sealed class HeadlessHost
 
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>When set, it gives the pointer each frame instead of the scripted one (the demo).</summary>
+    public Func<Engine, InputState>? Pilot { get; set; }
+
     /// <summary>Runs frames of the loop.</summary>
     public HeadlessHost Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            Engine.Frame(FrameTime, new InputState(held, pointer, backPending));
+            var input = Pilot?.Invoke(Engine) ?? new InputState(held, pointer, backPending);
+            Engine.Frame(FrameTime, input);
             backPending = false;
             Renderer?.Render(Engine);
         }

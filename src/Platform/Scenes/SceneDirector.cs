@@ -21,6 +21,9 @@ public sealed class SceneDirector(Engine engine)
 
     public bool HasPendingLoad => pending != null;
 
+    /// <summary>The last scene name a load was refused for (unknown or broken).</summary>
+    public string? LastRefused { get; private set; }
+
     internal void ApplyPendingLoad()
     {
         if (pending == null)
@@ -41,6 +44,7 @@ public sealed class SceneDirector(Engine engine)
         var result = Loader.Prepare(name);
         if (result.Blueprint == null)
         {
+            LastRefused = name;
             Log.Error($"{result.Error}; staying in \"{activeSceneName}\"");
             return false;
         }
