@@ -1,10 +1,14 @@
+using PawPals.Game;
 using PawPals.Platform;
 
 namespace PawPals.Desktop;
 
-/// <summary>`pawpals --headless`: the game loop on a fixed clock without a window.</summary>
+/// <summary>`pawpals --headless`: the game loop on a fixed clock without a window (with --demo, the game plays itself).</summary>
 public static class HeadlessRun
 {
+    /// <summary>The activity the demo opens from the menus.</summary>
+    public const string DemoActivity = "level2";
+
     public static int Run(CliOptions options, string assetsRoot)
     {
         GameSetup.RegisterGame();
@@ -20,10 +24,32 @@ public static class HeadlessRun
             host.Engine.Settings.SetInt("animalSelected", animal);
         if (!host.LoadScene(options.Scene))
             return 1;
+        if (options.Demo)
+            return RunDemo(host, options);
         var frames = options.Frames ?? options.Fps * 5;
         for (var i = 0; i < frames && !host.Engine.QuitRequested; i++)
             host.Step();
         Console.WriteLine($"headless: {host.Engine.Scenes.activeSceneName} ran {host.Engine.FrameCount} frames");
         return 0;
+    }
+
+    /// <summary>Plays until the goal scene's end state, the pilot gives up, or the frame limit.</summary>
+    public static int RunDemo(HeadlessHost host, CliOptions options)
+    {
+        var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt("animalSelected"), DemoActivity);
+        var referee = new DemoReferee(pilot, options.Scene);
+        host.Pilot = pilot.Next;
+        var limit = options.Frames ?? options.Fps * 600;
+        for (var i = 0; i < limit; i++)
+        {
+            host.Step();
+            if (referee.Check(host.Engine) is { } verdict)
+            {
+                Console.WriteLine(verdict.line);
+                return verdict.code;
+            }
+        }
+        Console.WriteLine($"demo: {referee.Goal} stuck after {host.Elapsed:0.0} s: frame limit reached while {pilot.Doing}");
+        return 1;
     }
 }

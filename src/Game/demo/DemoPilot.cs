@@ -1,0 +1,284 @@
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>
+/// The game playing itself the way a child does: it looks at what the scene offers (a button that
+/// pulses, a tool that is held out), presses it, carries it where the hint points and rubs there.
+/// It only reads the scene and answers with pointer input, so it shows that the guidance works.
+/// </summary>
+public sealed class DemoPilot
+{
+    const float CarrySpeed = 9f;       // world units per second
+    const float RubRadius = 0.45f;
+    const float RubTurnsPerSecond = 1.2f;
+    const float RestAfterTap = 0.6f;
+    const float GiveUpAfter = 45f;     // seconds without anything new to do
+
+    readonly HashSet<SceneObject> pressed = new();
+    readonly Dictionary<SceneObject, double> cueSince = new();
+    readonly List<SceneObject> cueScratch = new();
+    readonly List<SceneObject> gone = new();
+    string scene = "";
+    Phase phase = Phase.Look;
+    Vector2 pointer = new(960, 540);
+    bool held;
+    double phaseStarted;
+    double lastProgress;
+    SceneObject? offer;
+    float rubAngle;
+
+    enum Phase
+    {
+        Look,
+        Tap,
+        Rest,
+        Carry,
+        Rub,
+    }
+
+    public DemoPilot(int animal, string activityScene)
+    {
+        Animal = animal;
+        ActivityScene = activityScene;
+    }
+
+    /// <summary>The animal button to choose (its name is this number).</summary>
+    public int Animal { get; }
+
+    /// <summary>The activity to open from the activity screen.</summary>
+    public string ActivityScene { get; }
+
+    /// <summary>What the pilot is doing, for the stuck message.</summary>
+    public string Doing { get; private set; } = "starting";
+
+    /// <summary>Seconds without any progress: nothing new offered, no scene change.</summary>
+    public double IdleSeconds(Engine engine) => engine.UnscaledTime - lastProgress;
+
+    public bool GaveUp(Engine engine) => IdleSeconds(engine) > GiveUpAfter;
+
+    /// <summary>The pointer for the next frame.</summary>
+    public InputState Next(Engine engine)
+    {
+        var now = engine.UnscaledTime;
+        if (engine.Scenes.activeSceneName != scene)
+        {
+            scene = engine.Scenes.activeSceneName;
+            pressed.Clear();
+            cueSince.Clear();
+            SetPhase(Phase.Look, now);
+            held = false;
+            lastProgress = now;
+        }
+        TrackCues(engine, now);
+        var dt = engine.UnscaledDeltaTime;
+        switch (phase)
+        {
+            case Phase.Look:
+                LookForOffer(engine, now);
+                break;
+            case Phase.Tap:
+                held = false;
+                SetPhase(Phase.Rest, now);
+                break;
+            case Phase.Rest:
+                if (now - phaseStarted >= RestAfterTap)
+                    SetPhase(Phase.Look, now);
+                break;
+            case Phase.Carry:
+                Carry(engine, now, dt);
+                break;
+            case Phase.Rub:
+                Rub(engine, now, dt);
+                break;
+        }
+        return new InputState(held, pointer);
+    }
+
+    void SetPhase(Phase p, double now)
+    {
+        phase = p;
+        phaseStarted = now;
+    }
+
+    /// <summary>Notes when each cue started pulsing: a newly offered thing is the next thing to do.</summary>
+    void TrackCues(Engine engine, double now)
+    {
+        cueScratch.Clear();
+        foreach (var o in engine.AllObjects())
+        {
+            if (o.activeInHierarchy && IsCue(o))
+                cueScratch.Add(o);
+        }
+        gone.Clear();
+        foreach (var known in cueSince.Keys)
+        {
+            if (!cueScratch.Contains(known))
+                gone.Add(known);
+        }
+        foreach (var g in gone)
+            cueSince.Remove(g);
+        foreach (var c in cueScratch)
+        {
+            if (cueSince.TryAdd(c, now))
+                lastProgress = now;
+        }
+    }
+
+    /// <summary>A button that pulses, or a tool held out: pulsing, its collider on, not retired.</summary>
+    static bool IsCue(SceneObject o)
+    {
+        var pulses = o.GetComponent<ScaleHelper2>() is { enabled: true } || o.GetComponent<HeartBeatAnimationEffect>() is { enabled: true };
+        if (!pulses)
+            return false;
+        if (o.GetComponent<Button>() is { } button)
+            return button.enabled && button.interactable;
+        return o.GetComponent<Collider2D>() is { enabled: true };
+    }
+
+    void LookForOffer(Engine engine, double now)
+    {
+        SceneObject? best = null;
+        var bestScore = double.MinValue;
+        foreach (var (o, since) in cueSince)
+        {
+            if (pressed.Contains(o) || o.IsDestroyed)
+                continue;
+            // the newest offer first; among things offered together, the preferred one
+            var score = since * 1e6 + Preference(o);
+            if (score > bestScore)
+            {
+                best = o;
+                bestScore = score;
+            }
+        }
+        if (best == null)
+        {
+            Doing = "waiting for something to be offered";
+            return;
+        }
+        offer = best;
+        pressed.Add(best);
+        lastProgress = now;
+        pointer = ScreenPointOf(engine, best);
+        held = true;
+        Doing = $"pressing {best.Path}";
+        if (best.GetComponent<Button>() != null)
+        {
+            SetPhase(Phase.Tap, now);
+            return;
+        }
+        SetPhase(Phase.Carry, now);
+    }
+
+    /// <summary>Among things offered at the same moment: the chosen animal, the chosen activity, then the first.</summary>
+    int Preference(SceneObject o)
+    {
+        var button = o.GetComponent<Button>();
+        if (button != null)
+        {
+            foreach (var b in button.onClick)
+            {
+                if (b.argument is string s && s == ActivityScene)
+                    return 500;
+            }
+            if (o.name == Animal.ToString(System.Globalization.CultureInfo.InvariantCulture) && int.TryParse(o.name, out _))
+                return 400;
+        }
+        return -o.transform.GetSiblingIndex();
+    }
+
+    void Carry(Engine engine, double now, float dt)
+    {
+        if (offer == null || offer.IsDestroyed || !offer.activeInHierarchy)
+        {
+            Finish(now);
+            return;
+        }
+        var target = Destination(engine);
+        if (target == null)
+        {
+            Doing = $"holding {offer.name}, no target shown";
+            if (now - phaseStarted > 3)
+                Finish(now);
+            return;
+        }
+        var to = Camera.WorldToScreenPoint(engine.Screen, target.Value);
+        var step = CarrySpeed * dt * engine.Screen.Height / Camera.WorldHeight;
+        var d = to - pointer;
+        pointer = d.Length() <= step ? to : pointer + Vector2.Normalize(d) * step;
+        Doing = $"carrying {offer.name}";
+        if (pointer == to)
+        {
+            rubAngle = 0;
+            SetPhase(Phase.Rub, now);
+        }
+    }
+
+    void Rub(Engine engine, double now, float dt)
+    {
+        if (offer == null || !StillOffered(offer) || now - phaseStarted > 12)
+        {
+            Finish(now);
+            return;
+        }
+        var target = Destination(engine);
+        if (target == null)
+        {
+            Finish(now);
+            return;
+        }
+        rubAngle += dt * RubTurnsPerSecond * MathF.Tau;
+        var around = target.Value + new Vector3(MathF.Cos(rubAngle), MathF.Sin(rubAngle * 2) * 0.5f, 0) * RubRadius;
+        pointer = Camera.WorldToScreenPoint(engine.Screen, around);
+        Doing = $"rubbing with {offer.name}";
+    }
+
+    /// <summary>Still the thing to use: not retired (its collider on) and the scene still shows where it goes.</summary>
+    static bool StillOffered(SceneObject o) => o.GetComponent<Collider2D>() is { enabled: true } && o.activeInHierarchy;
+
+    /// <summary>Where the hand hint points, or else the nearest live target collider.</summary>
+    Vector3? Destination(Engine engine)
+    {
+        var hand = engine.Find("handIndi");
+        if (hand is { activeInHierarchy: true })
+            return hand.transform.position;
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
+        var from = offer!.transform.position;
+        foreach (var o in engine.AllObjects())
+        {
+            if (o == offer || !o.activeInHierarchy || o.transform.parent?.gameObject == offer)
+                continue;
+            if (o.GetComponent<BoxCollider2D>() is not { enabled: true } || o.GetComponent<Button>() != null || IsCue(o))
+                continue;
+            var d = Vector3.Distance(from, o.transform.position);
+            if (d < bestDistance)
+            {
+                best = o.transform.position;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    void Finish(double now)
+    {
+        held = false;
+        offer = null;
+        SetPhase(Phase.Rest, now);
+    }
+
+    static Vector2 ScreenPointOf(Engine engine, SceneObject o)
+    {
+        if (o.GetComponent<RectTransform>() is { } rect)
+        {
+            var (min, max) = rect.CanvasRect();
+            return Camera.CanvasToScreen(engine.Screen, (min + max) / 2);
+        }
+        var c = o.GetComponent<Collider2D>();
+        var centre = c == null ? o.transform.position : o.transform.TransformPoint(new Vector3(c.offset, 0));
+        return Camera.WorldToScreenPoint(engine.Screen, centre);
+    }
+}

@@ -1,0 +1,39 @@
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>Decides when a demo is over: the goal scene's end state reached, or stuck.</summary>
+public sealed class DemoReferee
+{
+    static readonly HashSet<string> Menus = ["MainScene", "level1", "levelSelection"];
+
+    readonly DemoPilot pilot;
+    readonly string goal;
+
+    public DemoReferee(DemoPilot pilot, string startScene)
+    {
+        this.pilot = pilot;
+        goal = Menus.Contains(startScene) ? pilot.ActivityScene : startScene;
+    }
+
+    /// <summary>The scene whose end state finishes the demo.</summary>
+    public string Goal => goal;
+
+    /// <summary>Null while the demo goes on; otherwise the closing line and the exit code.</summary>
+    public (string line, int code)? Check(Engine engine)
+    {
+        var t = engine.UnscaledTime.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        var scenes = engine.Scenes;
+        if (scenes.activeSceneName == goal && scenes.EndState is { } end && end.IsReached(engine))
+            return ($"demo: {goal} finished after {t} s", 0);
+        if (scenes.LastRefused == goal)
+        {
+            return scenes.Loader != null && File.Exists(scenes.Loader.ScenePath(goal))
+                ? ($"demo: {goal} stuck after {t} s: its scene file is broken", 1)
+                : ($"demo: {goal} finished after {t} s: the menus led to it, but it is not built yet", 0);
+        }
+        if (pilot.GaveUp(engine))
+            return ($"demo: {goal} stuck after {t} s: {pilot.Doing} in \"{scenes.activeSceneName}\"", 1);
+        return null;
+    }
+}

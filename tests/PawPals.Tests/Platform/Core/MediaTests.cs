@@ -1,0 +1,131 @@
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Tests.Platform.Core;
+
+public class MediaTests
+{
+    readonly HeadlessHost host = new(new HeadlessOptions { Fps = 50 });
+
+    [Fact]
+    public void A_sound_is_playing_for_its_clips_length_without_an_audio_device()
+    {
+        var source = new SceneObject("s").AddComponent<AudioSource>();
+        source.clip = new AudioClip { name = "chime", length = 1.2f };
+        Assert.False(source.isPlaying);
+        source.Play();
+        host.Seconds(1.1f);
+        Assert.True(source.isPlaying);
+        host.Seconds(0.2f);
+        Assert.False(source.isPlaying);
+        source.loop = true;
+        source.Play();
+        host.Seconds(5f);
+        Assert.True(source.isPlaying);
+        source.Stop();
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void Deactivating_an_object_stops_its_sound()
+    {
+        var o = new SceneObject("s");
+        var source = o.AddComponent<AudioSource>();
+        source.clip = new AudioClip { name = "hum", length = 2f };
+        source.loop = true;
+        source.Play();
+        o.SetActive(false);
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void A_burst_emits_its_count_and_a_finished_effect_stops_playing_when_its_particles_die()
+    {
+        var fx = new SceneObject("fx").AddComponent<ParticleEffect>();
+        fx.rateOverTime = 0;
+        fx.bursts.Add(new ParticleBurst { time = 0, count = 15 });
+        fx.duration = 0.5f;
+        fx.startLifetime = 1f;
+        fx.Play();
+        host.Step();
+        Assert.Equal(15, fx.particleCount);
+        Assert.True(fx.isPlaying);
+        host.Seconds(0.6f);
+        Assert.False(fx.isEmitting);
+        Assert.True(fx.isPlaying);
+        host.Seconds(0.5f);
+        Assert.Equal(0, fx.particleCount);
+        Assert.False(fx.isPlaying);
+    }
+
+    [Fact]
+    public void Particles_fall_with_gravity_and_fade_over_their_life()
+    {
+        var fx = new SceneObject("fx").AddComponent<ParticleEffect>();
+        fx.shape = EmitterShape.Point;
+        fx.startSpeed = 0;
+        fx.gravity = 1;
+        fx.rateOverTime = 0;
+        fx.bursts.Add(new ParticleBurst { count = 1 });
+        fx.startColor = Color.white;
+        fx.endColor = Color.clear;
+        fx.startLifetime = 2f;
+        fx.Play();
+        host.Seconds(1f);
+        var p = fx.Particles[0];
+        Assert.InRange(p.Position.Y, -5.5f, -4.5f);
+        Assert.Equal(0.5f, fx.ColorAt(p).a, 1);
+    }
+
+    [Fact]
+    public void A_stopped_effect_lets_its_particles_finish_but_is_no_longer_playing()
+    {
+        var fx = new SceneObject("fx").AddComponent<ParticleEffect>();
+        fx.looping = true;
+        fx.rateOverTime = 50;
+        fx.Play();
+        host.Seconds(0.5f);
+        var alive = fx.particleCount;
+        Assert.True(alive > 10);
+        fx.Stop();
+        Assert.False(fx.isPlaying);
+        host.Step();
+        Assert.InRange(fx.particleCount, 1, alive);
+    }
+
+    [Fact]
+    public void An_animation_plays_its_keys_and_an_animator_starts_over_when_enabled_again()
+    {
+        var clip = new AnimationClip
+        {
+            wrap = ClipWrap.Once,
+            keys =
+            [
+                new AnimationKey { time = 0, localPosition = Vector3.Zero, rotation = 0 },
+                new AnimationKey { time = 1, localPosition = new Vector3(2, 0, 0), rotation = 90 },
+            ],
+        };
+        var o = new SceneObject("chew");
+        var player = o.AddComponent<AnimationPlayer>();
+        player.clip = clip;
+        player.Play();
+        host.Seconds(0.5f);
+        Assert.Equal(1f, o.transform.localPosition.X, 2);
+        Assert.True(player.isPlaying);
+        host.Seconds(0.6f);
+        Assert.Equal(90f, o.transform.localEulerAngles.Z, 2);
+        Assert.False(player.isPlaying);
+
+        var looping = new AnimationClip { keys = clip.keys };
+        var other = new SceneObject("wag");
+        var animator = other.AddComponent<Animator>();
+        animator.clip = looping;
+        host.Seconds(0.6f);
+        animator.enabled = false;
+        host.Seconds(1f);
+        Assert.Equal(1.2f, other.transform.localPosition.X, 1);
+        animator.enabled = true;
+        host.Step();
+        Assert.Equal(0.04f, other.transform.localPosition.X, 2);
+    }
+}
