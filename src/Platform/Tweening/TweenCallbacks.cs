@@ -1,0 +1,83 @@
+namespace PawPals.Platform;
+
+/// <summary>
+/// Calls a tween's callbacks by method name on every behaviour of the callback object that has the
+/// method. Update callbacks are bound to delegates once, so a frame of updates neither boxes nor allocates.
+/// </summary>
+internal static class TweenCallbacks
+{
+    /// <summary>One behaviour's update method, bound.</summary>
+    internal readonly struct Hook(Behaviour owner, Action<float>? withValue, Action? plain)
+    {
+        public Behaviour Owner { get; } = owner;
+
+        public Action<float>? WithValue { get; } = withValue;
+
+        public Action? Plain { get; } = plain;
+    }
+
+    static readonly Hook[] none = [];
+
+    public static SceneObject CallbackObject(TweenRecord r) => r.Args.callbackTarget ?? r.Target;
+
+    public static void Update(TweenRecord r)
+    {
+        var name = r.Args.onUpdate;
+        if (name == null)
+            return;
+        var holder = CallbackObject(r);
+        if (holder.IsDestroyed)
+            return;
+        r.UpdateHooks ??= Bind(holder, name, r.Kind == TweenKind.Value, r.Args.onUpdateParams != null);
+        foreach (var hook in r.UpdateHooks)
+        {
+            if (hook.Owner.IsDestroyed)
+                continue;
+            try
+            {
+                if (hook.WithValue != null)
+                    hook.WithValue(r.CurrentValue);
+                else if (hook.Plain != null)
+                    hook.Plain();
+                else
+                    NamedCalls.Call(hook.Owner, name, r.Kind == TweenKind.Value ? r.CurrentValue : r.Args.onUpdateParams);
+            }
+            catch (Exception e)
+            {
+                Engine.ReportError(hook.Owner, "tween update " + name, e);
+            }
+        }
+    }
+
+    public static void Complete(SceneObject holder, string? name, object? argument)
+    {
+        if (name == null || holder.IsDestroyed)
+            return;
+        foreach (var b in holder.GetComponents<Behaviour>())
+        {
+            if (NamedCalls.Find(b.GetType(), name, argument != null) != null)
+                NamedCalls.Call(b, name, argument);
+        }
+    }
+
+    // a value tween's float goes straight to a float parameter; anything else takes the slow road
+    static Hook[] Bind(SceneObject holder, string name, bool valueTween, bool withParams)
+    {
+        List<Hook>? hooks = null;
+        foreach (var b in holder.GetComponents<Behaviour>())
+        {
+            var m = NamedCalls.Find(b.GetType(), name, valueTween || withParams);
+            if (m == null)
+                continue;
+            var ps = m.GetParameters();
+            Action<float>? withValue = null;
+            Action? plain = null;
+            if (ps.Length == 0 && m.ReturnType == typeof(void))
+                plain = m.CreateDelegate<Action>(b);
+            else if (valueTween && ps.Length == 1 && ps[0].ParameterType == typeof(float) && m.ReturnType == typeof(void))
+                withValue = m.CreateDelegate<Action<float>>(b);
+            (hooks ??= new()).Add(new Hook(b, withValue, plain));
+        }
+        return hooks?.ToArray() ?? none;
+    }
+}
