@@ -139,6 +139,23 @@ public sealed class DemoPilot
 
     void LookForOffer(Engine engine, double now)
     {
+        // something covers the game (a full-screen ad): close it first, as a parent would
+        if (CoverClose(engine) is { } close)
+        {
+            // rest on the close button for a frame first: the cover lets presses through only there
+            var at = ScreenPointOf(engine, close);
+            held = pointer == at;
+            pointer = at;
+            Doing = "closing what covers the game";
+            if (held)
+                SetPhase(Phase.Tap, now);
+            return;
+        }
+        if (engine.Pointer.Blocked)
+        {
+            Doing = "waiting for what covers the game to let go";
+            return;
+        }
         SceneObject? best = null;
         var bestScore = double.MinValue;
         foreach (var (o, since) in cueSince)
@@ -159,8 +176,12 @@ public sealed class DemoPilot
             return;
         }
         offer = best;
-        pressed.Add(best);
-        lastProgress = now;
+        // a button is pressed once; a tool may be picked up again until its step is done
+        if (best.GetComponent<Button>() != null)
+        {
+            pressed.Add(best);
+            lastProgress = now;
+        }
         pointer = ScreenPointOf(engine, best);
         held = true;
         Doing = $"pressing {best.Path}";
@@ -170,6 +191,35 @@ public sealed class DemoPilot
             return;
         }
         SetPhase(Phase.Carry, now);
+    }
+
+    /// <summary>The shown "Close" button of the topmost canvas, when that canvas has one (a cover such as an ad).</summary>
+    static SceneObject? CoverClose(Engine engine)
+    {
+        Canvas? top = null;
+        foreach (var root in engine.Roots)
+        {
+            if (root.activeInHierarchy && root.GetComponent<Canvas>() is { } canvas && (top == null || canvas.sortingOrder > top.sortingOrder) && HasShownContent(root))
+                top = canvas;
+        }
+        if (top == null)
+            return null;
+        foreach (var b in top.gameObject.GetComponentsInChildren<Button>())
+        {
+            if (b.gameObject.name == "Close" && b.gameObject.activeInHierarchy && b.interactable)
+                return b.gameObject;
+        }
+        return null;
+    }
+
+    static bool HasShownContent(SceneObject root)
+    {
+        for (var i = 0; i < root.transform.childCount; i++)
+        {
+            if (root.transform.GetChild(i).gameObject.activeSelf)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Among things offered at the same moment: the chosen animal, the chosen activity, then the first.</summary>
@@ -238,29 +288,39 @@ public sealed class DemoPilot
     /// <summary>Still the thing to use: not retired (its collider on) and the scene still shows where it goes.</summary>
     static bool StillOffered(SceneObject o) => o.GetComponent<Collider2D>() is { enabled: true } && o.activeInHierarchy;
 
-    /// <summary>Where the hand hint points, or else the nearest live target collider.</summary>
+    /// <summary>The live target nearest to where the hand hint is shown (or to the tool): a collider that is on.</summary>
     Vector3? Destination(Engine engine)
     {
         var hand = engine.Find("handIndi");
-        if (hand is { activeInHierarchy: true })
-            return hand.transform.position;
+        var near = hand is { activeInHierarchy: true } ? hand.transform.position : offer!.transform.position;
         Vector3? best = null;
         var bestDistance = float.MaxValue;
-        var from = offer!.transform.position;
         foreach (var o in engine.AllObjects())
         {
-            if (o == offer || !o.activeInHierarchy || o.transform.parent?.gameObject == offer)
+            if (!o.activeInHierarchy || IsPartOf(o, offer!) || Ui.IsUiObject(o) || o.GetComponent<level3DragTool>() != null)
                 continue;
-            if (o.GetComponent<BoxCollider2D>() is not { enabled: true } || o.GetComponent<Button>() != null || IsCue(o))
+            var c = o.GetComponent<Collider2D>();
+            if (c is not { enabled: true })
                 continue;
-            var d = Vector3.Distance(from, o.transform.position);
+            var centre = o.transform.TransformPoint(new Vector3(c.offset, 0));
+            var d = Vector2.Distance(new Vector2(near.X, near.Y), new Vector2(centre.X, centre.Y));
             if (d < bestDistance)
             {
-                best = o.transform.position;
+                best = centre;
                 bestDistance = d;
             }
         }
         return best;
+    }
+
+    static bool IsPartOf(SceneObject o, SceneObject root)
+    {
+        for (var t = o.transform; t != null; t = t.parent)
+        {
+            if (t.gameObject == root)
+                return true;
+        }
+        return false;
     }
 
     void Finish(double now)

@@ -255,7 +255,7 @@ public sealed partial class Engine
         delayedDestroys.RemoveAll(static d => d.target.IsDestroyed);
     }
 
-    void RunPendingStarts()
+    internal void RunPendingStarts()
     {
         if (pendingStarts.Count == 0)
             return;

@@ -52,6 +52,8 @@ public sealed class SceneDirector(Engine engine)
         activeSceneName = name;
         EndState = result.Blueprint.EndState;
         result.Blueprint.Instantiate(engine);
+        // the scene's objects start as they wake, so what they begin when enabled and when started runs in step
+        engine.RunPendingStarts();
         Loaded?.Invoke(name);
         return true;
     }

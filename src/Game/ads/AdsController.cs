@@ -1,0 +1,246 @@
+using System.Globalization;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>
+/// The game's one way to the advertising SDK. One controller lives for the whole run: it sets the
+/// SDK up, keeps a banner at the top, shows an interstitial whenever an activity starts and loads
+/// the next one 3 s later, and offers rewarded, rewarded-interstitial and app-open ads to the scene's
+/// controls. Every outcome is a line in the engine log.
+///
+/// The SDK calls back from threads of its own; everything that follows a callback (handles, log
+/// lines, the public events) is done on the main thread.
+/// </summary>
+public sealed partial class AdsController : Behaviour
+{
+    public static AdsController? Instance { get; set; }
+
+    /// <summary>How long a loaded app-open ad may still be shown.</summary>
+    public readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
+
+    public DateTime appOpenExpireTime { get; private set; }
+
+    public IAppOpenAd? appOpenAd { get; private set; }
+
+    public IBannerView? bannerView { get; private set; }
+
+    public IInterstitialAd? interstitialAd { get; private set; }
+
+    public IRewardedAd? rewardedAd { get; private set; }
+
+    public IRewardedInterstitialAd? rewardedInterstitialAd { get; private set; }
+
+    /// <summary>A banner has loaded.</summary>
+    public List<Binding> OnAdLoadedEvent = new();
+
+    /// <summary>A banner failed to load.</summary>
+    public List<Binding> OnAdFailedToLoadEvent = new();
+
+    /// <summary>Any ad opened content over the game.</summary>
+    public List<Binding> OnAdOpeningEvent = new();
+
+    /// <summary>Any ad closed its content.</summary>
+    public List<Binding> OnAdClosedEvent = new();
+
+    // --- settings (scene data may change them) ---
+
+    public string bannerAdUnitId = "pawpals/banner-top";
+    public string interstitialAdUnitId = "pawpals/interstitial-activity";
+    public string rewardedAdUnitId = AdTestUnits.Rewarded;
+    public string rewardedInterstitialAdUnitId = AdTestUnits.RewardedInterstitial;
+    public string appOpenAdUnitId = AdTestUnits.AppOpen;
+    public string testDeviceId = "pawpals-desk-0001";
+    public string requestKeyword = "pets";
+    public string consentSceneName = "ConsentScene";
+
+    public const string AppOpenSettingsKey = "appOpenAd";
+
+    IAdsSdk? sdk;
+    int mainThreadId;
+
+    IAdsSdk Sdk => sdk ??= AdsSdk.Of(gameObject.Engine);
+
+    /// <summary>An instance counts while its object lives in this controller's world; one left by an earlier engine (tests, tools) does not.</summary>
+    bool IsLive(AdsController? other) => other is { IsDestroyed: false } && other.gameObject.Engine == gameObject.Engine;
+
+    DateTime Now => gameObject.Engine.Clock.Now;
+
+    protected override void OnCreated()
+    {
+        if (IsLive(Instance) && Instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        transform.SetParent(null);
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+        mainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    protected override void OnSceneStart()
+    {
+        // a copy that is on its way out must not set the SDK up a second time
+        if (Instance != this)
+            return;
+        Sdk.SetiOSAppPauseOnBackground(true);
+        var testDevices = new List<string> { "SIMULATOR", testDeviceId };
+        Sdk.SetRequestConfiguration(new RequestConfiguration
+        {
+            TagForChildDirectedTreatment = TagForChildDirectedTreatment.Unspecified,
+            TestDeviceIds = testDevices,
+        });
+        Sdk.Initialize(HandleInitCompleteAction);
+        Sdk.AppStateChanged += OnAppStateChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (sdk != null)
+            sdk.AppStateChanged -= OnAppStateChanged;
+        if (Instance == this)
+            Instance = null;
+    }
+
+    void HandleInitCompleteAction(InitializationStatus status)
+    {
+        PrintStatus("Initialization complete.");
+        Sdk.RunOnMainThread(() =>
+        {
+            if (IsDestroyed)
+                return;
+            RequestBannerAd();
+            RequestAndLoadInterstitialAd();
+        });
+    }
+
+    AdRequest CreateAdRequest() => new AdRequest().AddKeyword(requestKeyword);
+
+    static void PrintStatus(string message) => Log.Write(message);
+
+    /// <summary>Runs what follows an SDK callback on the main thread: at once if already there, else at the next frame.</summary>
+    void OnMain(Action action)
+    {
+        if (Environment.CurrentManagedThreadId == mainThreadId)
+        {
+            if (!IsDestroyed)
+                action();
+            return;
+        }
+        Sdk.RunOnMainThread(() =>
+        {
+            if (!IsDestroyed)
+                action();
+        });
+    }
+
+    static void Raise(List<Binding> bindings) => Binding.InvokeAll(bindings);
+
+    /// <summary>Stores a newly loaded ad; the one it replaces is destroyed so that it does not linger unseen.</summary>
+    static T Replace<T>(T? old, T loaded) where T : class, IFullScreenAd
+    {
+        if (old != null && !ReferenceEquals(old, loaded))
+            old.Destroy();
+        return loaded;
+    }
+
+    static string PaidLine(string sentence, AdValue value) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}", sentence, value.CurrencyCode, value.Value);
+
+    // --- banner ---
+
+    public void RequestBannerAd()
+    {
+        PrintStatus("Requesting Banner ad.");
+        bannerView?.Destroy();
+        var banner = Sdk.CreateBanner(bannerAdUnitId, AdSize.CurrentOrientationAnchoredAdaptive(AdSize.FullWidth), AdPosition.Top);
+        bannerView = banner;
+        banner.OnBannerAdLoaded += () => OnMain(() =>
+        {
+            PrintStatus("Banner ad loaded.");
+            Raise(OnAdLoadedEvent);
+        });
+        banner.OnBannerAdLoadFailed += error => OnMain(() =>
+        {
+            PrintStatus("Banner ad failed to load with error: " + error.Message);
+            Raise(OnAdFailedToLoadEvent);
+        });
+        banner.OnAdFullScreenContentOpened += () => OnMain(() =>
+        {
+            PrintStatus("Banner ad opening.");
+            Raise(OnAdOpeningEvent);
+        });
+        banner.OnAdFullScreenContentClosed += () => OnMain(() =>
+        {
+            PrintStatus("Banner ad closed.");
+            Raise(OnAdClosedEvent);
+        });
+        banner.OnAdPaid += value => OnMain(() => PrintStatus(PaidLine("Banner ad received a paid event.", value)));
+        banner.LoadAd(CreateAdRequest());
+    }
+
+    public void ShowBannerAd()
+    {
+        try
+        {
+            (bannerView ?? throw new InvalidOperationException("There is no banner to show.")).Show();
+        }
+        catch (Exception e)
+        {
+            PrintStatus(e.Message);
+        }
+    }
+
+    public void RemoveBannerAd() => bannerView?.Hide();
+
+    public void DestroyBannerAd() => bannerView?.Destroy();
+
+    // --- interstitial ---
+
+    public void RequestAndLoadInterstitialAd()
+    {
+        PrintStatus("Requesting Interstitial ad.");
+        interstitialAd?.Destroy();
+        Sdk.LoadInterstitial(interstitialAdUnitId, CreateAdRequest(), (ad, error) => OnMain(() =>
+        {
+            if (Failed(error, ad, "Interstitial ad failed to load with error: ", "Interstitial ad failed to load."))
+                return;
+            PrintStatus("Interstitial ad loaded.");
+            interstitialAd = Replace(interstitialAd, ad!);
+            Register(ad!, Lines.Interstitial);
+        }));
+    }
+
+    public void ShowInterstitialAd()
+    {
+        if (interstitialAd != null && interstitialAd.CanShowAd())
+        {
+            interstitialAd.Show();
+            PrintStatus("Interstitial ad is shown");
+        }
+        else
+        {
+            PrintStatus("Interstitial ad is not ready yet.");
+        }
+        Invoke(nameof(RequestAndLoadInterstitialAd), 3f);
+    }
+
+    public void DestroyInterstitialAd() => interstitialAd?.Destroy();
+
+    /// <summary>Logs a failed load; true when there is no ad to keep.</summary>
+    static bool Failed(AdError? error, object? ad, string withError, string withoutAd)
+    {
+        if (error != null)
+        {
+            PrintStatus(withError + error.Message);
+            return true;
+        }
+        if (ad == null)
+        {
+            PrintStatus(withoutAd);
+            return true;
+        }
+        return false;
+    }
+}

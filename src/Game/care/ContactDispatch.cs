@@ -1,0 +1,58 @@
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>An object picked out by its exact name or its exact tag.</summary>
+internal readonly record struct Pick(string Text, bool ByTag)
+{
+    public static Pick Name(string name) => new(name, false);
+
+    public static Pick Tag(string tag) => new(tag, true);
+
+    public bool Fits(SceneObject o) => ByTag ? o.tag == Text : o.name == Text;
+}
+
+/// <summary>One line of a contact table: when this object and the touched one fit, the call runs.</summary>
+internal sealed record ContactRow(Pick This, Pick Other, Action<SceneObject, SceneObject> Call);
+
+/// <summary>
+/// Who does what when a tool's trigger touches something. Every row is tried on its own, in order,
+/// so two fitting rows both run. Care steps get the pointing hand hidden first.
+/// </summary>
+internal static class ContactDispatch
+{
+    /// <summary>The first physics step of a touch: for steps that count each touched spot once.</summary>
+    public static readonly ContactRow[] WhenTouchBegins =
+    [
+        new(Pick.Name("spongeCollider"), Pick.Tag("mask"), Care((care, _, other) => care.spongeRub(other))),
+        new(Pick.Name("showerCollider2"), Pick.Tag("mask"), Care((care, _, other) => care.showerApply2(other))),
+    ];
+
+    /// <summary>Every later physics step of a touch: for steps that fill while the tool rubs.</summary>
+    public static readonly ContactRow[] WhileTouching =
+    [
+        new(Pick.Name("shampoo"), Pick.Name("headCollider"), Care((care, _, _) => care.shampooApply())),
+        new(Pick.Name("towel"), Pick.Name("headCollider"), Care((care, _, _) => care.towelRub())),
+        new(Pick.Name("dryer"), Pick.Name("headCollider"), Care((care, _, _) => care.dryerRub())),
+        new(Pick.Name("comb"), Pick.Name("headCollider"), Care((care, _, _) => care.combRubbing())),
+    ];
+
+    public static void Run(ContactRow[] table, SceneObject self, SceneObject other)
+    {
+        foreach (var row in table)
+        {
+            if (row.This.Fits(self) && row.Other.Fits(other))
+                row.Call(self, other);
+        }
+    }
+
+    /// <summary>A care step's handler, reached through the scene's controller, with the hand hidden first.</summary>
+    static Action<SceneObject, SceneObject> Care(Action<level3, SceneObject, SceneObject> handler) => (self, other) =>
+    {
+        var care = level3.Instance;
+        if (care == null)
+            return;
+        care.hideHand();
+        handler(care, self, other);
+    };
+}

@@ -1,0 +1,236 @@
+using System.Collections;
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+// The bath: shampoo, sponge, shower, towel, then the dryer (or, in the spa, the comb).
+public sealed partial class level3
+{
+    // the spa goes on with the haircut, which has its own scene data
+    const string ScissorOffer = "scissorBlink";
+
+    Transform FoamLayer => foam.transform.GetChild(0);
+
+    Transform FoamSpots => foam.transform.GetChild(1);
+
+    // --- shampoo ---
+
+    public IEnumerator shampooBlink()
+    {
+        yield return new WaitSeconds(0.8f);
+        OfferTool(shampoo, HolderOf(shampoo));
+    }
+
+    /// <summary>Every physics step the bottle pours over the head: the lather grows with the bar.</summary>
+    public void shampooApply()
+    {
+        if (!dropSound.isPlaying)
+            dropSound.Play();
+        var stream = shampoo.transform.GetChild(0).GetComponent<ParticleEffect>()!;
+        stream.Play();
+        var done = FillFromHeadContact();
+        SetChildrenAlpha(shampooDrops, statusSlider.value);
+        if (!done)
+            return;
+
+        RetireHeadTool(shampoo);
+        SetChildrenAlpha(shampooDrops, 1f);
+        shampoo.transform.eulerAngles = Vector3.Zero;
+        SendHome(shampoo);
+        stream.Stop();
+        ResetBar();
+        CelebrateStep();
+        dropSound.Stop();
+        StartRoutine(nameof(spongeBlink));
+    }
+
+    // --- sponge ---
+
+    public IEnumerator spongeBlink()
+    {
+        yield return new WaitSeconds(0.1f);
+        FoamLayer.gameObject.SetActive(true);
+        foreach (var spot in ChildrenOf(FoamSpots))
+            SetSpot(spot.gameObject, active: true, foamShows: false, touchable: true);
+        // the glow stays where the shampoo had it: the sponge is offered in the same place
+        OfferTool(sponge, HolderOf(shampoo));
+        MaskCounter = 0;
+    }
+
+    /// <summary>The sponge enters a foam spot: foam shows there and the lather fades as the foam spreads.</summary>
+    public void spongeRub(SceneObject collision)
+    {
+        var total = CountSpot(FoamSpots);
+        if (!rubSound.isPlaying)
+            rubSound.Play();
+        PlayBubblesAt(collision);
+        SetSpot(collision, active: true, foamShows: true, touchable: false);
+        SetChildrenAlpha(shampooDrops, 1f - statusSlider.value);
+        if (MaskCounter < total)
+            return;
+
+        RetireSpotTool(sponge, sponge.transform.GetChild(0).gameObject);
+        foreach (var spot in ChildrenOf(FoamSpots))
+            SetSpot(spot.gameObject, active: true, foamShows: true, touchable: false);
+        SetChildrenAlpha(dust, 0f);
+        SetChildrenAlpha(shampooDrops, 0f);
+        SendHome(sponge);
+        ResetBar();
+        CelebrateStep();
+        bubbles.Stop();
+        rubSound.Stop();
+        StartRoutine(nameof(showerBlink2));
+    }
+
+    // --- shower ---
+
+    public IEnumerator showerBlink2()
+    {
+        yield return new WaitSeconds(1f);
+        OfferTool(shower2, HolderOf(shower2));
+        foreach (var spot in ChildrenOf(FoamSpots))
+            SetSpot(spot.gameObject, active: true, foamShows: true, touchable: true);
+        MaskCounter = 0;
+    }
+
+    /// <summary>The shower enters a foam spot: the foam is washed off there and the water drops grow.</summary>
+    public void showerApply2(SceneObject collision)
+    {
+        var total = CountSpot(FoamSpots);
+        if (!showerSound.isPlaying)
+            showerSound.Play();
+        var water = shower2.transform.GetChild(1).GetComponent<ParticleEffect>()!;
+        water.Play();
+        PlayBubblesAt(collision);
+        SetSpot(collision, active: true, foamShows: false, touchable: false);
+        SetAlpha(waterDrops, statusSlider.value);
+        // one spot may stay untouched, so hard-to-reach foam never holds a child up
+        if (MaskCounter < total - 1)
+            return;
+
+        RetireSpotTool(shower2, shower2.transform.GetChild(0).gameObject);
+        foreach (var spot in ChildrenOf(FoamSpots))
+            SetSpot(spot.gameObject, active: false, foamShows: false, touchable: false);
+        SetAlpha(waterDrops, 1f);
+        SendHome(shower2);
+        FoamLayer.gameObject.SetActive(false);
+        water.Stop();
+        ResetBar();
+        CelebrateStep();
+        bubbles.Stop();
+        showerSound.Stop();
+        StartRoutine(nameof(towelBlink));
+    }
+
+    // --- towel ---
+
+    public IEnumerator towelBlink()
+    {
+        yield return new WaitSeconds(0.8f);
+        OfferTool(towel, HolderOf(towel));
+    }
+
+    /// <summary>Every physics step the towel rubs the head: the water drops fade.</summary>
+    public void towelRub()
+    {
+        if (!rubSound.isPlaying)
+            rubSound.Play();
+        var done = FillFromHeadContact();
+        SetAlpha(waterDrops, 1f - statusSlider.value);
+        if (!done)
+            return;
+
+        RetireHeadTool(towel);
+        SetAlpha(waterDrops, 0f);
+        // back to the folded look; the drag tool swaps the looks while the towel is held
+        towel.GetComponent<SpriteRenderer>()!.enabled = true;
+        towel.transform.GetChild(0).GetComponent<SpriteRenderer>()!.enabled = false;
+        SendHome(towel);
+        ResetBar();
+        CelebrateStep();
+        rubSound.Stop();
+        StartRoutine(SceneManager.activeSceneName == ActivityScenes.Spa ? nameof(combBlink) : nameof(dryerBlink));
+    }
+
+    // --- dryer: the end of the bath ---
+
+    public IEnumerator dryerBlink()
+    {
+        yield return new WaitSeconds(0.5f);
+        OfferTool(dryer, HolderOf(dryer));
+    }
+
+    /// <summary>Every physics step the dryer blows on the head: the fur fluffs up and the last drops dry.</summary>
+    public void dryerRub()
+    {
+        if (!dryerSound.isPlaying)
+            dryerSound.Play();
+        var fluffed = hairDryer[0];
+        fluffed.SetActive(true);
+        var done = FillFromHeadContact();
+        var air = dryer.transform.GetChild(0).GetComponent<ParticleEffect>()!;
+        air.Play();
+        SetAlpha(waterDrops, 1f - statusSlider.value);
+        if (!done)
+            return;
+
+        RetireHeadTool(dryer);
+        SendHome(dryer);
+        ResetBar();
+        SetAlpha(waterDrops, 0f);
+        CelebrateStep();
+        dryerSound.Stop();
+        fluffed.SetActive(false);
+        air.Stop();
+        NextBtn.SetActive(true);
+        NextBtn.GetComponent<HeartBeatAnimationEffect>()!.enabled = true;
+    }
+
+    // --- comb: the spa's last bath step ---
+
+    public IEnumerator combBlink()
+    {
+        yield return new WaitSeconds(0.5f);
+        OfferTool(comb, HolderOf(comb));
+    }
+
+    /// <summary>Every physics step the comb runs through the fur: the untidy hair fades.</summary>
+    public void combRubbing()
+    {
+        if (!combSound.isPlaying)
+            combSound.Play();
+        hairParticle.Play();
+        var done = FillFromHeadContact();
+        // starts above 1, so the hair looks untidy until the bar is well under way
+        SetAlpha(hairSpa, 1.4f - statusSlider.value);
+        if (!done)
+            return;
+
+        RetireHeadTool(comb);
+        comb.transform.eulerAngles = Vector3.Zero;
+        SendHome(comb);
+        SetAlpha(hairSpa, 0f);
+        ResetBar();
+        CelebrateStep();
+        combSound.Stop();
+        hairParticle.Stop();
+        rays.transform.SetParent(HolderOf(shampoo));
+        rays.transform.localPosition = new Vector3(0f, -100f, 0f);
+        StartRoutine(ScissorOffer);
+    }
+
+    void PlayBubblesAt(SceneObject spot)
+    {
+        bubbles.transform.position = spot.transform.position;
+        bubbles.Play();
+    }
+
+    /// <summary>A foam spot: shown or not, foam visible through its mask or not, touchable by its collider or not.</summary>
+    static void SetSpot(SceneObject spot, bool active, bool foamShows, bool touchable)
+    {
+        spot.SetActive(active);
+        spot.GetComponent<SpriteMask>()?.enabled = foamShows;
+        spot.GetComponent<CircleCollider2D>()?.enabled = touchable;
+    }
+}

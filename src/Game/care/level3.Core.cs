@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+// The controller's core: scene start, the finger sparkle, the chosen animal, the first tool group,
+// navigation, the tick and tap buttons.
+public sealed partial class level3
+{
+    // first steps of sequences that come with their own scenes; started by name, so a scene
+    // without them simply has nothing to start
+    const string DecorationGridsCome = "decGridCome";
+    const string EyeDropperOffer = "eyeDroperBlink";
+    const string PowderOffer = "powderBink";
+    const string FeederOffer = "feederBink";
+
+    protected override void OnSceneStart()
+    {
+        instance = this;
+        Time.timeScale = 1f;
+        statusSlider.gameObject.SetActive(false);
+        statusSlider.value = 0f;
+        fillValue = 0f;
+    }
+
+    protected override void OnFrame() => MenuSteps.FollowFinger(ref point, FingerEffect);
+
+    /// <summary>Shows the animal picked on the animal screen and, in the bath scenes, binds its parts and offers the shampoo.</summary>
+    public void chnageAnimal()
+    {
+        var chosen = Settings.GetInt(ShellKeys.AnimalSelected);
+        foreach (var cat in cats)
+            cat.SetActive(false);
+        // a number the scene has no animal for: nothing is shown and nothing bound
+        if (chosen < 0 || chosen >= cats.Length)
+            return;
+        var pet = cats[chosen];
+        pet.SetActive(true);
+
+        var scene = SceneManager.activeSceneName;
+        if ((scene is ActivityScenes.DressUp or ActivityScenes.BarberAndStyle or ActivityScenes.BottleAndBedtime) && chosen < decoParents.Length)
+        {
+            decoParent = decoParents[chosen];
+            decoParent.SetActive(true);
+        }
+        if (scene == ActivityScenes.Bath)
+        {
+            BindBathParts(PartsOf(pet));
+            StartRoutine(nameof(shampooBlink));
+        }
+        else if (scene == ActivityScenes.Spa)
+        {
+            var parts = PartsOf(pet);
+            BindBathParts(parts);
+            hairSpa = parts.GetChild(6).gameObject;
+            maskScissor = parts.GetChild(7).gameObject;
+            StartRoutine(nameof(shampooBlink));
+        }
+    }
+
+    // every animal keeps the same layout: child 0, then its child 2 holds the parts the steps change
+    static Transform PartsOf(SceneObject pet) => pet.transform.GetChild(0).GetChild(2);
+
+    void BindBathParts(Transform parts)
+    {
+        dust = parts.GetChild(0).gameObject;
+        shampooDrops = parts.GetChild(1).gameObject;
+        foam = parts.GetChild(2).gameObject;
+        waterDrops = parts.GetChild(3).gameObject;
+        headCollider = parts.GetChild(4).gameObject;
+        // the fluffed-hair look has a slot even where the scene left the list empty
+        if (hairDryer.Length == 0)
+            hairDryer = new SceneObject[1];
+        hairDryer[0] = parts.GetChild(5).gameObject;
+    }
+
+    /// <summary>Started by the scene when it opens: the animal, then the dress-up grids where there are some.</summary>
+    public IEnumerator adLoad()
+    {
+        chnageAnimal();
+        yield return new WaitSeconds(0.1f);
+        if (SceneManager.activeSceneName is ActivityScenes.DressUp or ActivityScenes.BarberAndStyle)
+            StartRoutine(DecorationGridsCome);
+    }
+
+    /// <summary>Started by the scene when it opens: the first tools slide in, then the first one is offered.</summary>
+    public IEnumerator groupCome1()
+    {
+        yield return new WaitSeconds(0.1f);
+        Tween.MoveTo(group1, Vector3.Zero, new TweenArgs { time = 1.3f, easeType = EaseType.easeInCubic, isLocal = true });
+        yield return new WaitSeconds(1.3f);
+        StartRoutine(SceneManager.activeSceneName switch
+        {
+            ActivityScenes.Bath => nameof(shampooBlink),
+            ActivityScenes.Doctor => EyeDropperOffer,
+            ActivityScenes.Spa => PowderOffer,
+            _ => FeederOffer,
+        });
+    }
+
+    public void GoToSelection() => SceneManager.LoadScene(ShellKeys.MainScene);
+
+    public void GoToNextLeve(string levelName) => SceneManager.LoadScene(levelName);
+
+    /// <summary>The dress-up is done: the grids slide away and the tap-to-eat button takes the tick's place.</summary>
+    public void tickClick()
+    {
+        tickButton.SetActive(false);
+        tapButton.SetActive(true);
+        LevelManager.Instance?.playFullScreenEffect();
+        var away = gridPos2.transform.position + new Vector3(50f, 0f, 0f);
+        foreach (var grid in decGrids)
+            Tween.MoveTo(grid, away, new TweenArgs { time = 0.5f, easeType = EaseType.linear });
+        gridBtns.SetActive(false);
+    }
+
+    /// <summary>One bite: the next bite mark shows, with a celebration; after five the button goes.</summary>
+    public void tapTap()
+    {
+        var marks = EatingMaskParent.transform;
+        // a bite mark the scene does not have ends the eating as the fifth bite would
+        if (foodCount > 5 || foodCount >= marks.childCount)
+        {
+            tapButton.SetActive(false);
+        }
+        else
+        {
+            marks.GetChild(foodCount).gameObject.SetActive(true);
+            foodCount++;
+            LevelManager.Instance?.playFullScreenEffect();
+        }
+        EatingMaskParent.GetComponent<AudioSource>()!.Play();
+        if (foodCount >= 5)
+            tapButton.SetActive(false);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>
+/// Makes a tool draggable. Pressed, it gets ready for its target (the hand points there, the
+/// target's collider wakes); held, it follows the finger; let go before its step is done, it undoes
+/// that and glides back to where it was picked up. Whatever its trigger touches is looked up in the
+/// contact tables, which call the step's handler.
+/// </summary>
+public sealed partial class level3DragTool : Behaviour
+{
+    const float GlideStep = 0.3f;
+
+    public bool isStop;
+    public bool isDone;
+#pragma warning disable CS0169, IDE0044, IDE0051 // order, dragged and tempSprite: slots of the tools' shape that nothing reads
+    int order;
+    SceneObject? dragged;
+    Vector3 startPos;
+    Sprite? tempSprite;
+#pragma warning restore CS0169, IDE0044, IDE0051
+
+    // the glide home begins on the frame after the release, not in the release frame itself
+    int releasedOnFrame = -1;
+
+    protected override void OnSceneStart() => startPos = transform.position;
+
+    protected override void OnFrame()
+    {
+        if (!isDone || Time.frameCount == releasedOnFrame)
+            return;
+        transform.position = MoveTowards(transform.position, startPos, GlideStep);
+        if (transform.position == startPos)
+            isDone = false;
+    }
+
+    protected override void OnPointerPressed()
+    {
+        isDone = false;
+        gameObject.GetComponent<ScaleHelper2>()?.enabled = false;
+        var care = level3.Instance;
+        if (care == null)
+            return;
+        care.clickSound.Play();
+        PrepareForTarget(care);
+        startPos = transform.position;
+        ScaleUpKitchenTool();
+    }
+
+    protected override void OnPointerDragged()
+    {
+        isDone = false;
+        if (isStop)
+            return;
+        var finger = Camera.ScreenToWorldPoint(Input.pointerPosition);
+        transform.position = new Vector3(finger.X, finger.Y, transform.position.Z);
+        gameObject.GetComponent<Animator>()?.enabled = false;
+        gameObject.GetComponent<ScaleHelper2>()?.enabled = false;
+    }
+
+    protected override void OnPointerReleased()
+    {
+        if (name is "spoonv" or "saltTool" or "floor" or "SugarTool")
+            transform.localScale = Vector3.One;
+        if (isStop)
+            return;
+        var care = level3.Instance;
+        if (care != null)
+            UndoPreparation(care);
+        isDone = true;
+        releasedOnFrame = Time.frameCount;
+    }
+
+    protected override void OnTriggerBegin(Collider2D other) => ContactDispatch.Run(ContactDispatch.WhenTouchBegins, gameObject, other.gameObject);
+
+    protected override void OnTriggerKeep(Collider2D other) => ContactDispatch.Run(ContactDispatch.WhileTouching, gameObject, other.gameObject);
+
+    static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var way = to - from;
+        var squared = way.LengthSquared();
+        if (squared == 0f || squared <= maxStep * maxStep)
+            return to;
+        return from + way / MathF.Sqrt(squared) * maxStep;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>
+/// The second controller of every activity scene: the full-screen celebration every finished step
+/// sets off, the kitchen progress bar with its stove and juicer loops, and what happens when the
+/// scene starts (an interstitial ad, the smoothie bar sliding in). The kitchen references are scene
+/// data; a scene leaves empty the ones none of its steps touch.
+/// </summary>
+public sealed class LevelManager : Behaviour
+{
+    const float LoopShare = 0.002f;
+    const float LoopDone = 0.98f;
+
+    static LevelManager? instance;
+    public SceneObject pingPongHand = null!;
+    public SceneObject sugarTool = null!;
+    public SceneObject Glass = null!;
+    public ParticleEffect[] fullEffects = [];
+    public AudioSource CompleteSound = null!;
+    public SceneObject OilBottle = null!;
+    public SceneObject pan = null!;
+    public SceneObject Egg = null!;
+    public SceneObject Spoon = null!;
+    public SceneObject stoveButton = null!;
+    public SceneObject Fire = null!;
+    public bool isStove;
+    public Slider statusSlider = null!;
+    public Color cl;
+    public SceneObject nextButton = null!;
+    public SceneObject toaster = null!;
+    public SceneObject icetool = null!;
+    public SceneObject milktool = null!;
+    public SceneObject Fruits = null!;
+    public int counter;
+    public SceneObject JocerMachine = null!;
+    public SceneObject JocerButton = null!;
+    public bool isJocer;
+    public SceneObject jocerPart = null!;
+    public SceneObject SaltTool = null!;
+    public SceneObject flatDough = null!;
+    public SceneObject[] shapes = [];
+
+    /// <summary>The level manager of the running scene.</summary>
+    public static LevelManager? Instance => Registered.Live(instance);
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnSceneStart()
+    {
+        // the one place the game asks for an ad
+        Registered.Live(AdsController.Instance)?.ShowInterstitialAd();
+        if (SceneManager.activeSceneName != ActivityScenes.Spa)
+            return;
+        // the smoothie bar slides in beside the spa
+        sugarTool.SetActive(true);
+        Tween.MoveTo(sugarTool, new Vector3(1.31f, -3.36f, 0f), new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic });
+        Tween.MoveTo(JocerMachine, new Vector3(-1.54f, -2.66f, 0f), new TweenArgs { time = 0.5f, easeType = EaseType.linear });
+    }
+
+    /// <summary>The celebration: one of the full-screen bursts, picked at random, and the completion sound.</summary>
+    public void playFullScreenEffect()
+    {
+        if (fullEffects.Length > 0)
+            fullEffects[PawPals.Platform.Random.Range(0, fullEffects.Length)].Play();
+        CompleteSound.Play();
+    }
+
+    protected override void OnFrame()
+    {
+        if (isJocer && AdvanceBar())
+            FinishJuicing();
+        if (isStove && AdvanceBar())
+            FinishCooking();
+    }
+
+    // one frame of a running loop; true on the frame the bar passes the mark (it is then reset and hidden)
+    bool AdvanceBar()
+    {
+        statusSlider.gameObject.SetActive(true);
+        statusSlider.value += LoopShare;
+        if (statusSlider.value <= LoopDone)
+            return false;
+        statusSlider.value = 0f;
+        statusSlider.gameObject.SetActive(false);
+        return true;
+    }
+
+    void FinishJuicing()
+    {
+        playFullScreenEffect();
+        JocerButton.SetActive(false);
+        isJocer = false;
+        nextButton.GetComponent<HeartBeatAnimationEffect>()!.enabled = true;
+        SoundsManagerr.Instance?.DryerSound?.Stop();
+        JocerButton.transform.GetChild(0).gameObject.SetActive(false);
+        jocerPart.SetActive(false);
+        JocerMachine.GetComponent<RotateHelper>()?.enabled = false;
+    }
+
+    void FinishCooking()
+    {
+        playFullScreenEffect();
+        stoveButton.SetActive(false);
+        isStove = false;
+        nextButton.GetComponent<ScaleHelper2>()!.enabled = true;
+        SoundsManagerr.Instance?.SteamerSound?.Stop();
+        // each raw piece turns into its baked look, with a celebration of its own
+        if (flatDough != null)
+        {
+            for (var i = 0; i < flatDough.transform.childCount; i++)
+            {
+                var piece = flatDough.transform.GetChild(i);
+                piece.GetComponent<SpriteRenderer>()!.enabled = false;
+                piece.GetChild(0).gameObject.SetActive(true);
+                playFullScreenEffect();
+            }
+        }
+        Fire.SetActive(false);
+    }
+
+    public void StoveOn()
+    {
+        isStove = true;
+        SoundsManagerr.Instance?.SteamerSound?.Play();
+        stoveButton.transform.GetChild(0).gameObject.SetActive(false);
+        Fire.SetActive(true);
+    }
+
+    public void StoveOff()
+    {
+        isStove = false;
+        SoundsManagerr.Instance?.SteamerSound?.Stop();
+        stoveButton.transform.GetChild(0).gameObject.SetActive(true);
+        Fire.SetActive(false);
+    }
+
+    public void JocerOn()
+    {
+        isJocer = true;
+        jocerPart.SetActive(true);
+        SoundsManagerr.Instance?.DryerSound?.Play();
+        JocerButton.transform.GetChild(0).gameObject.SetActive(false);
+        JocerMachine.GetComponent<RotateHelper>()?.enabled = true;
+    }
+
+    public void JocerOff()
+    {
+        isJocer = false;
+        jocerPart.SetActive(false);
+        SoundsManagerr.Instance?.DryerSound?.Stop();
+        JocerButton.transform.GetChild(0).gameObject.SetActive(true);
+        JocerMachine.GetComponent<RotateHelper>()?.enabled = false;
+    }
+}

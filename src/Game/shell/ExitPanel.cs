@@ -1,0 +1,62 @@
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>
+/// The one menu object that lives across scenes: the back key brings up the stay-or-quit panel
+/// (child 0), and the background music (child 1) plays unless the sound switch turned it off.
+/// </summary>
+public sealed class ExitPanel : Behaviour
+{
+    static ExitPanel? instance;
+
+    static readonly Vector3 ShownAt = Vector3.Zero;
+    static readonly Vector3 OutOfView = new(1700f, 0f, 0f);
+
+    /// <summary>The panel that survives; a panel left behind by another engine (an earlier run in the same process) does not count.</summary>
+    public static ExitPanel? Instance
+    {
+        get => Registered.Live(instance);
+        set => instance = value;
+    }
+
+    SceneObject Confirmation => transform.GetChild(0).gameObject;
+
+    SceneObject Music => transform.GetChild(1).gameObject;
+
+    protected override void OnCreated()
+    {
+        if (Instance != null && Instance != this)
+        {
+            // gone at once, before its music child wakes and starts the tune a second time
+            gameObject.Engine.DestroyNow(gameObject);
+            return;
+        }
+        transform.SetParent(null);
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.backPressed)
+            Show();
+        Music.SetActive(Settings.GetInt(ShellKeys.BackgroundSound) != 1);
+    }
+
+    void Show()
+    {
+        Confirmation.SetActive(true);
+        Confirmation.transform.localPosition = ShownAt;
+    }
+
+    /// <summary>The stay button: the panel slips out of view but stays active, its buttons with it.</summary>
+    public void No()
+    {
+        Confirmation.SetActive(true);
+        Confirmation.transform.localPosition = OutOfView;
+    }
+
+    public void ExitApplication() => Application.Quit();
+}

@@ -1,0 +1,56 @@
+using System.Collections;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>The main menu: the play button slides in, play leads to the animals; rate, more games, the sound switch.</summary>
+public sealed class MainController : Behaviour
+{
+    static MainController? instance;
+    public ParticleEffect playPart = null!;
+    public SceneObject playBtnPos = null!;
+    public SceneObject PlayButton = null!;
+    public SceneObject? RateUsPos;
+    public AudioSource clickSOund = null!;
+    public bool isSound;
+    public Sprite SoundOn = null!;
+    public Sprite SoundOff = null!;
+    public AudioSource? bgSound;
+
+    public static MainController? Instance => Registered.Live(instance);
+
+    protected override void OnSceneStart()
+    {
+        instance = this;
+        playPart.Stop();
+        Tween.MoveTo(PlayButton, playBtnPos.transform.position, new TweenArgs { time = 1f, easeType = EaseType.linear });
+        Invoke(nameof(mainGo), 2f);
+    }
+
+    /// <summary>Once the play button has settled, it starts to beat so a child sees where to press.</summary>
+    void mainGo() => PlayButton.GetComponent<HeartBeatAnimationEffect>()?.enabled = true;
+
+    public void ToSelection()
+    {
+        clickSOund.Play();
+        playPart.Play();
+        StartRoutine(OpenAnimalsSoon());
+    }
+
+    // the confetti gets a moment before the menu goes
+    IEnumerator OpenAnimalsSoon()
+    {
+        yield return new WaitSeconds(1f);
+        SceneManager.LoadScene(ShellKeys.AnimalScene);
+    }
+
+    public void RateUs() => Application.OpenURL(ShellLinks.AppDetailsAddress(ShellLinks.StoreHost, ShellLinks.ApplicationIdentifier));
+
+    public void MoreGame()
+    {
+        if (ShellLinks.MoreGamesLink.Length > 0)
+            Application.OpenURL(ShellLinks.MoreGamesLink);
+    }
+
+    public void SoundSwitch() => MenuSteps.SoundSwitch(ref isSound, SoundOn, SoundOff);
+}

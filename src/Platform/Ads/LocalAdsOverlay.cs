@@ -1,0 +1,273 @@
+using System.Numerics;
+
+namespace PawPals.Platform;
+
+/// <summary>
+/// Draws the local SDK's ads with the engine's own UI: one persistent canvas above everything,
+/// holding the banner strip, the full-screen ad and the inspector.
+///
+/// While a full-screen ad or the inspector is up the game's input is held back (the pointer system's
+/// Blocked), except while the pointer rests on one of the ad's own controls: then the press gets
+/// through, and since this canvas is on top it lands on that control. A mouse hovers first anyway;
+/// a touch reaches the control from its second frame on.
+/// </summary>
+internal sealed class LocalAdsOverlay : Behaviour
+{
+    public const string RootName = "LocalAds";
+    const int SortingOrder = 32000;
+    const float CanvasWidth = Camera.CanvasWidth;
+    const float CanvasHeight = Camera.CanvasHeight;
+    const float BannerAspect = 1280f / 150f;
+
+    static readonly Color BannerStripColor = new(1f, 0.98f, 0.93f);
+    static readonly Color BackdropColor = new(0.13f, 0.2f, 0.3f);
+    static readonly Color PlainCreativeColor = new(0.56f, 0.83f, 1f);
+
+    readonly LocalAdsSdk sdk;
+    SceneObject banner = null!;
+    Image bannerCreative = null!;
+    SceneObject fullScreen = null!;
+    Image creative = null!;
+    Slider progress = null!;
+    SceneObject callToAction = null!;
+    SceneObject closeButton = null!;
+    SceneObject inspector = null!;
+    readonly List<Text> inspectorLines = new();
+    SceneObject inspectorClose = null!;
+
+    LocalFullScreenAd? presented;
+    Action<Reward>? onReward;
+    double shownFor;
+    bool watched;
+    LocalBannerView? bannerShown;
+    bool holdsInput;
+    int inspectorRefreshIn;
+
+    LocalAdsOverlay(LocalAdsSdk sdk) => this.sdk = sdk;
+
+    public bool IsCovering => presented != null || inspector.activeSelf;
+
+    internal LocalFullScreenAd? Presented => presented;
+
+    internal LocalBannerView? BannerShown => bannerShown;
+
+    internal SceneObject BannerObject => banner;
+
+    internal SceneObject CloseButton => closeButton;
+
+    internal SceneObject CallToAction => callToAction;
+
+    internal SceneObject InspectorClose => inspectorClose;
+
+    internal IEnumerable<string> InspectorText => inspectorLines.Select(static t => t.text);
+
+    internal static LocalAdsOverlay Create(Engine engine, LocalAdsSdk sdk)
+    {
+        var root = new SceneObject(engine, RootName, null);
+        engine.OnObjectCreated(root);
+        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        engine.MarkPersistent(root);
+        var overlay = new LocalAdsOverlay(sdk);
+        root.AddComponent(overlay);
+        overlay.Build(root);
+        return overlay;
+    }
+
+    void Build(SceneObject root)
+    {
+        banner = Element(root, "Banner", Vector2.Zero, new Vector2(CanvasWidth, 120));
+        Picture(banner, null, BannerStripColor, hit: true);
+        Clickable(banner, nameof(BannerClicked));
+        bannerCreative = Picture(Element(banner, "Creative", Vector2.Zero, new Vector2(120 * BannerAspect, 120)), null, Color.white, hit: false);
+        banner.SetActive(false);
+
+        fullScreen = Element(root, "FullScreen", Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight));
+        Picture(fullScreen, null, BackdropColor, hit: true);
+        creative = Picture(Element(fullScreen, "Creative", Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight)), null, Color.white, hit: false);
+        var bar = Element(fullScreen, "Progress", new Vector2(0, -CanvasHeight / 2 + 24), new Vector2(CanvasWidth * 0.7f, 18));
+        progress = bar.AddComponent<Slider>();
+        progress.fillColor = new Color(1f, 0.8f, 0.25f);
+        callToAction = Element(fullScreen, "CallToAction", new Vector2(CanvasWidth / 2 - 230, -CanvasHeight / 2 + 210), new Vector2(260, 260));
+        Picture(callToAction, sdk.ControlSprite("cta"), Color.white, hit: true);
+        Clickable(callToAction, nameof(CallToActionClicked));
+        closeButton = Element(fullScreen, "Close", new Vector2(CanvasWidth / 2 - 90, CanvasHeight / 2 - 90), new Vector2(128, 128));
+        Picture(closeButton, sdk.ControlSprite("close"), Color.white, hit: true);
+        Clickable(closeButton, nameof(CloseClicked));
+        fullScreen.SetActive(false);
+
+        inspector = Element(root, "Inspector", Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight));
+        Picture(inspector, null, new Color(0, 0, 0, 0.55f), hit: true);
+        Picture(Element(inspector, "Panel", Vector2.Zero, new Vector2(1700, 940)), null, new Color(0.98f, 0.98f, 1f), hit: false);
+        for (var i = 0; i < 16; i++)
+        {
+            var text = Element(inspector, "Line" + i, new Vector2(0, 400 - i * 54), new Vector2(1600, 50)).AddComponent<Text>();
+            text.fontSize = i == 0 ? 44 : 32;
+            text.color = new Color(0.15f, 0.18f, 0.25f);
+            inspectorLines.Add(text);
+        }
+        inspectorClose = Element(inspector, "Close", new Vector2(760, 380), new Vector2(110, 110));
+        Picture(inspectorClose, sdk.ControlSprite("close"), Color.white, hit: true);
+        Clickable(inspectorClose, nameof(InspectorCloseClicked));
+        inspector.SetActive(false);
+    }
+
+    static SceneObject Element(SceneObject parent, string name, Vector2 at, Vector2 size)
+    {
+        var o = parent.CreateChild(name, new Vector3(at, 0));
+        o.AddComponent<RectTransform>().size = size;
+        return o;
+    }
+
+    static Image Picture(SceneObject o, Sprite? sprite, Color color, bool hit)
+    {
+        var image = o.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        image.raycastTarget = hit;
+        return image;
+    }
+
+    void Clickable(SceneObject o, string method) => o.AddComponent<Button>().onClick.Add(new Binding { target = this, call = method });
+
+    // --- full-screen ads ---
+
+    public void Present(LocalFullScreenAd ad, Action<Reward>? reward)
+    {
+        presented = ad;
+        onReward = reward;
+        shownFor = 0;
+        watched = false;
+        var sprite = sdk.CreativeSprite(ad.Creative);
+        creative.sprite = sprite;
+        creative.color = sprite == null ? PlainCreativeColor : Color.white;
+        progress.value = 0;
+        closeButton.SetActive(false);
+        fullScreen.SetActive(true);
+        HoldInput(true);
+    }
+
+    void CloseClicked()
+    {
+        if (presented == null || !watched)
+            return;
+        var ad = presented;
+        presented = null;
+        onReward = null;
+        fullScreen.SetActive(false);
+        HoldInput(false);
+        ad.FinishShowing();
+    }
+
+    void CallToActionClicked()
+    {
+        if (presented != null)
+            sdk.Clicked(presented);
+    }
+
+    // --- banner ---
+
+    public void ShowBanner(LocalBannerView? view)
+    {
+        bannerShown = view;
+        if (view == null)
+        {
+            banner.SetActive(false);
+            return;
+        }
+        var width = view.Size.Width is > 0 and var w ? Math.Min(w, CanvasWidth) : CanvasWidth;
+        var height = view.Size.IsAdaptive || view.Size.Height <= 0 ? AdaptiveHeight() : Math.Min(view.Size.Height, CanvasHeight / 4);
+        var y = view.Position == AdPosition.Top ? CanvasHeight / 2 - height / 2 : -CanvasHeight / 2 + height / 2;
+        banner.transform.localPosition = new Vector3(0, y, 0);
+        banner.GetComponent<RectTransform>()!.size = new Vector2(width, height);
+        var sprite = sdk.CreativeSprite(view.Creative);
+        var aspect = sprite is { height: > 0 } s ? s.width / s.height : BannerAspect;
+        bannerCreative.sprite = sprite;
+        bannerCreative.color = sprite == null ? PlainCreativeColor : Color.white;
+        bannerCreative.GetComponent<RectTransform>()!.size = new Vector2(Math.Min(height * aspect, width), height);
+        banner.SetActive(true);
+    }
+
+    /// <summary>An anchored adaptive banner is a ninth of a landscape screen tall, a little less in portrait.</summary>
+    float AdaptiveHeight()
+    {
+        var screen = gameObject.Engine.Screen;
+        var portrait = screen.Height > screen.Width;
+        return portrait ? 100 : 120;
+    }
+
+    void BannerClicked()
+    {
+        if (bannerShown != null)
+            sdk.BannerClicked(bannerShown);
+    }
+
+    // --- inspector ---
+
+    public void OpenInspector()
+    {
+        RefreshInspector();
+        inspector.SetActive(true);
+        HoldInput(true);
+    }
+
+    void RefreshInspector()
+    {
+        var lines = sdk.InspectorLines();
+        for (var i = 0; i < inspectorLines.Count; i++)
+            inspectorLines[i].text = i < lines.Count ? lines[i] : "";
+        inspectorRefreshIn = 15;
+    }
+
+    void InspectorCloseClicked()
+    {
+        inspector.SetActive(false);
+        HoldInput(false);
+    }
+
+    // --- every frame ---
+
+    protected override void OnFrame()
+    {
+        if (presented != null && !watched)
+        {
+            shownFor += gameObject.Engine.UnscaledDeltaTime;
+            var delay = sdk.Options.CloseDelay.TotalSeconds;
+            progress.value = delay <= 0 ? 1 : (float)Math.Min(1, shownFor / delay);
+            if (shownFor >= delay)
+            {
+                watched = true;
+                closeButton.SetActive(true);
+                sdk.Watched(onReward);
+            }
+        }
+        if (inspector.activeSelf && --inspectorRefreshIn <= 0)
+            RefreshInspector();
+        GateInput();
+    }
+
+    /// <summary>Holds the game's input back for the next frame, unless the pointer rests on one of our controls.</summary>
+    void GateInput()
+    {
+        if (!IsCovering)
+        {
+            HoldInput(false);
+            return;
+        }
+        var engine = gameObject.Engine;
+        var at = Camera.ScreenToCanvas(engine.Screen, engine.Pointer.Screen);
+        engine.Pointer.Blocked = !(Over(closeButton, at) || Over(callToAction, at) || Over(inspectorClose, at));
+        holdsInput = true;
+    }
+
+    static bool Over(SceneObject control, Vector2 canvasPoint) => control.activeInHierarchy && Ui.Contains(control.transform, canvasPoint);
+
+    void HoldInput(bool hold)
+    {
+        if (!hold && !holdsInput)
+            return;
+        holdsInput = hold;
+        gameObject.Engine.Pointer.Blocked = hold;
+    }
+
+    protected override void OnDestroyed() => HoldInput(false);
+}
