@@ -11,6 +11,9 @@ public sealed class HeadlessOptions
     public ISettingsStore? Settings { get; init; }
     public IClock? Clock { get; init; }
     public ScreenGeometry Screen { get; init; } = new(1920, 1080);
+
+    /// <summary>The local ad SDK's knobs (fill, latency, failures, seed); its callbacks follow the fixed clock.</summary>
+    public LocalAdsOptions? Ads { get; init; }
 }
 
 /// <summary>
@@ -40,6 +43,8 @@ public sealed class HeadlessHost
         };
         if (options.AssetsRoot != null)
             Engine.Scenes.Loader = new SceneLoader(assets);
+        if (options.Ads != null)
+            LocalAdsSdk.Install(Engine, options.Ads, new EngineTimeAdScheduler(Engine));
     }
 
     public Engine Engine { get; }

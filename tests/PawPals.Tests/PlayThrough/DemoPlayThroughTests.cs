@@ -7,10 +7,10 @@ namespace PawPals.Tests.PlayThrough;
 /// <summary>The game plays itself from the real scene files, headless, the way a child would.</summary>
 public class DemoPlayThroughTests
 {
-    static (int code, string line) Demo(string scene, int animal, int fps)
+    static (int code, string line) Demo(string scene, int animal, int fps, LocalAdsOptions? ads = null)
     {
         GameSetup.RegisterGame();
-        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets });
+        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets, Ads = ads ?? new LocalAdsOptions() });
         Assert.True(host.LoadScene(scene), $"scene {scene} loads");
         var output = new StringWriter();
         var previous = Console.Out;
@@ -39,5 +39,25 @@ public class DemoPlayThroughTests
         Assert.True(code == 0, line);
         Assert.StartsWith("demo: level2 finished after", line, StringComparison.Ordinal);
         Assert.Equal(animal, Engine.Current.Settings.GetInt("animalSelected"));
+    }
+
+    // however the ads behave, the child is never stuck on the way to the bath
+    public static TheoryData<string, LocalAdsOptions> AdConditions => new()
+    {
+        { "no fill", new LocalAdsOptions { FillRate = 0 } },
+        { "every load fails", new LocalAdsOptions { FailLoad = AdFormats.All } },
+        { "every show fails", new LocalAdsOptions { FailShow = AdFormats.All } },
+        { "slow loads", new LocalAdsOptions { Latency = TimeSpan.FromSeconds(8) } },
+        { "late close button", new LocalAdsOptions { CloseDelay = TimeSpan.FromSeconds(6) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdConditions))]
+    public void The_demo_reaches_the_end_of_the_bath_whatever_the_ads_do(string condition, LocalAdsOptions ads)
+    {
+        using var log = new LogCapture();
+        var (code, line) = Demo("MainScene", 1, 60, ads);
+        Assert.True(code == 0, $"{condition}: {line}");
+        Assert.StartsWith("demo: level2 finished after", line, StringComparison.Ordinal);
     }
 }
