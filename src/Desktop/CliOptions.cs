@@ -41,12 +41,11 @@ public sealed record CliOptions
         foreach (var o in root.Options)
         {
             if (o is Option<int?> n)
-                n.Validators.Add(r => PositiveOrZero(r.GetValueOrDefault<int?>(), o.Name, r.AddError));
+                n.Validators.Add(r => PositiveOrZero(Number(r), o.Name, r.AddError));
         }
         fps.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<int>();
-            if (v < 1 || v > 1000)
+            if (Number(r) is < 1 or > 1000)
                 r.AddError("--fps must be between 1 and 1000");
         });
 
@@ -74,6 +73,10 @@ public sealed record CliOptions
             Animal = result.GetValue(animal),
         }, [], false);
     }
+
+    /// <summary>The option's number as given; null when absent or not a number (the parser reports that itself).</summary>
+    static int? Number(System.CommandLine.Parsing.OptionResult r) =>
+        r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
 
     static void PositiveOrZero(int? value, string name, Action<string> error)
     {

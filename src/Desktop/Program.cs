@@ -1,3 +1,4 @@
+using PawPals.Desktop.Window;
 using PawPals.Platform;
 
 namespace PawPals.Desktop;
@@ -6,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var clock = new StartupClock();
         var (options, errors, helpShown) = CliOptions.Parse(args);
         if (helpShown)
             return 0;
@@ -19,6 +21,8 @@ public static class Program
         var assetsRoot = options.AssetsDir ?? Assets.FindDefaultRoot();
         if (options.CheckScenes)
             return SceneCheck.Run(assetsRoot, Console.Out);
-        return HeadlessRun.Run(options, assetsRoot);
+        if (options.Headless)
+            return HeadlessRun.Run(options, assetsRoot);
+        return WindowRun.Run(options, assetsRoot, clock);
     }
 }

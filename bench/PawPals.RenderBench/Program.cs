@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using PawPals.Desktop;
+using PawPals.Desktop.Rendering;
+using PawPals.Platform;
+using Raylib_cs;
+
+namespace PawPals.RenderBench;
+
+/// <summary>
+/// How much the renderer costs over raylib itself: the RenderTest card drawn by the real renderer,
+/// then the very same draws (recorded from it) replayed by a plain raylib loop, the floor on this
+/// machine. Both draw a frozen scene in one window, alternating in rounds; the best round counts.
+/// Needs a display: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run --project bench/PawPals.RenderBench -c Release [-- FRAMES ROUNDS SCENE]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 500;
+        var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
+        var scene = args.Length > 2 ? args[2] : "RenderTest";
+
+        GameSetup.RegisterGame();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "PawPals render bench");
+        Raylib.SetTargetFPS(0);
+        Log.EchoToConsole = false;
+
+        var assets = new Assets(Assets.FindDefaultRoot());
+        var engine = new Engine(new EngineOptions { Seed = 1, Assets = assets }) { Screen = new ScreenGeometry(1280, 720) };
+        engine.Scenes.Loader = new SceneLoader(assets);
+        var renderer = new Renderer();
+        engine.Scenes.Loaded += _ => renderer.Prewarm(engine);
+        if (!engine.Scenes.LoadNow(scene))
+        {
+            Console.Error.WriteLine($"bench: scene {scene} did not load");
+            return 1;
+        }
+
+        // let the particles fill up, then freeze the scene so both loops draw the same frame
+        for (var i = 0; i < 120; i++)
+        {
+            engine.Frame(1f / 60f, InputState.None);
+            Frame(() => renderer.Render(engine));
+        }
+        renderer.Calls.Recording = true;
+        Frame(() => renderer.Render(engine));
+        renderer.Calls.Recording = false;
+        var recorded = renderer.Calls.Recorded.ToArray();
+        renderer.Calls.ClearRecording();
+
+        var real = new Measure("renderer");
+        var plain = new Measure("plain raylib");
+        for (var round = 0; round < rounds; round++)
+        {
+            real.Round(frames, () => renderer.Render(engine));
+            plain.Round(frames, () => Replay(recorded));
+        }
+
+        Console.WriteLine($"bench: {scene}, {recorded.Length} draws a frame ({recorded.Count(static c => c.Kind is DrawCommandKind.Quad or DrawCommandKind.Fan or DrawCommandKind.Text)} pictures, particles and text lines), 1280 x 720, best of {rounds} rounds of {frames} frames");
+        real.Print();
+        plain.Print();
+        Console.WriteLine($"bench: renderer / plain raylib: {real.BestSubmit / plain.BestSubmit:0.00} on the CPU side of drawing, {real.BestFrame / plain.BestFrame:0.00} for whole frames");
+        Console.WriteLine($"bench: renderer allocated {real.AllocatedPerFrame:0} bytes a frame once warm; {renderer.Textures.RasterisedOnTheSpot} sprites had to be rasterised mid-frame; font {renderer.FontDescription}");
+
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    static void Frame(Action draw)
+    {
+        Raylib.BeginDrawing();
+        draw();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The recorded draws, straight into raylib.</summary>
+    static unsafe void Replay(DrawCommand[] commands)
+    {
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var c in commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawCommandKind.Clear:
+                    Raylib.ClearBackground(c.Color);
+                    break;
+                case DrawCommandKind.Rect:
+                    Raylib.DrawRectangleRec(c.Target, c.Color);
+                    break;
+                case DrawCommandKind.Quad:
+                    Raylib.DrawTexturePro(c.Texture, c.Source, c.Target, c.Origin, c.Rotation, c.Color);
+                    break;
+                case DrawCommandKind.Fan:
+                    var half = c.Points!.Length / 2;
+                    DrawCalls.PlayFan(c.Texture, c.Points.AsSpan(0, half), c.Points.AsSpan(half), c.Color);
+                    break;
+                case DrawCommandKind.Rounded:
+                    Raylib.DrawRectangleRounded(c.Target, 1f, 12, c.Color);
+                    break;
+                case DrawCommandKind.Text:
+                    fixed (byte* p = c.Text)
+                        Raylib.DrawTextPro(c.Font, (sbyte*)p, c.Target.Position, c.Origin, c.Rotation, c.Target.Width, 0, c.Color);
+                    break;
+                case DrawCommandKind.BeginTarget:
+                    Raylib.BeginTextureMode(c.RenderTarget);
+                    break;
+                case DrawCommandKind.EndTarget:
+                    Raylib.EndTextureMode();
+                    break;
+                case DrawCommandKind.BeginShader:
+                    Raylib.BeginShaderMode(c.Shader);
+                    break;
+                case DrawCommandKind.EndShader:
+                    Raylib.EndShaderMode();
+                    break;
+                case DrawCommandKind.BindSampler:
+                    Raylib.SetShaderValueTexture(c.Shader, c.Location, c.Texture);
+                    break;
+                case DrawCommandKind.BeginScissor:
+                    Raylib.BeginScissorMode((int)c.Target.X, (int)c.Target.Y, (int)c.Target.Width, (int)c.Target.Height);
+                    break;
+                case DrawCommandKind.EndScissor:
+                    Raylib.EndScissorMode();
+                    break;
+            }
+        }
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Per frame: the submit (from the start of drawing until every draw has reached the GL driver),
+    /// the whole frame (with the driver rasterising and presenting), and the process's CPU time (all
+    /// threads, the software driver's too).
+    /// </summary>
+    sealed class Measure(string name)
+    {
+        public double BestSubmit { get; private set; } = double.MaxValue;
+        public double BestFrame { get; private set; } = double.MaxValue;
+        public double BestCpu { get; private set; } = double.MaxValue;
+        public double AllocatedPerFrame { get; private set; }
+
+        public void Round(int frames, Action draw)
+        {
+            var process = Process.GetCurrentProcess();
+            var cpuBefore = process.TotalProcessorTime;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var submit = 0L;
+            var whole = Stopwatch.StartNew();
+            for (var i = 0; i < frames; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                draw();
+                Rlgl.DrawRenderBatchActive();
+                submit += Stopwatch.GetTimestamp() - start;
+                Raylib.EndDrawing();
+            }
+            whole.Stop();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            process.Refresh();
+            var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+            BestSubmit = Math.Min(BestSubmit, submit * 1000.0 / Stopwatch.Frequency / frames);
+            BestFrame = Math.Min(BestFrame, whole.Elapsed.TotalMilliseconds / frames);
+            BestCpu = Math.Min(BestCpu, cpu);
+            AllocatedPerFrame = (double)allocated / frames;
+        }
+
+        public void Print() =>
+            Console.WriteLine($"bench: {name,-12}  submit {BestSubmit,6:0.000} ms   whole frame {BestFrame,6:0.000} ms   process CPU {BestCpu,6:0.000} ms");
+    }
+}

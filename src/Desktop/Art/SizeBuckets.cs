@@ -1,0 +1,38 @@
+namespace PawPals.Desktop.Art;
+
+/// <summary>
+/// The sizes a sprite is rasterised at: steps of a quarter octave (about 19 % apart), always at or
+/// above the size it is drawn, so a tween or a window drag does not rasterise it every frame and the
+/// art is never stretched up more than a pixel.
+/// </summary>
+public static class SizeBuckets
+{
+    public const int StepsPerOctave = 4;
+    public const int MaxTextureSize = 4096;
+    const int Lowest = -10 * StepsPerOctave;
+    const int Highest = 6 * StepsPerOctave;
+
+    /// <summary>The bucket for drawing a sprite of this natural pixel size at this on-screen size.</summary>
+    public static int For(float naturalWidth, float naturalHeight, float drawnWidth, float drawnHeight)
+    {
+        var nw = Math.Max(naturalWidth, 1f);
+        var nh = Math.Max(naturalHeight, 1f);
+        var scale = MathF.Max(drawnWidth / nw, drawnHeight / nh);
+        if (!(scale > 0f))
+            return Lowest;
+        var bucket = (int)MathF.Ceiling(MathF.Log2(scale) * StepsPerOctave - 1e-3f);
+        var largest = (int)MathF.Floor(MathF.Log2(MaxTextureSize / MathF.Max(nw, nh)) * StepsPerOctave);
+        return Math.Clamp(bucket, Lowest, Math.Min(Highest, largest));
+    }
+
+    public static float Scale(int bucket) => MathF.Pow(2f, bucket / (float)StepsPerOctave);
+
+    /// <summary>The raster's pixel size in a bucket: at least one pixel, at most the texture limit.</summary>
+    public static (int width, int height) RasterSize(float naturalWidth, float naturalHeight, int bucket)
+    {
+        var s = Scale(bucket);
+        var w = (int)MathF.Ceiling(Math.Max(naturalWidth, 1f) * s - 1e-3f);
+        var h = (int)MathF.Ceiling(Math.Max(naturalHeight, 1f) * s - 1e-3f);
+        return (Math.Clamp(w, 1, MaxTextureSize), Math.Clamp(h, 1, MaxTextureSize));
+    }
+}

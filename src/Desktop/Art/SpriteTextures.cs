@@ -1,0 +1,272 @@
+using System.Collections.Concurrent;
+using PawPals.Platform;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+
+namespace PawPals.Desktop.Art;
+
+/// <summary>
+/// The GPU textures of the sprites, rasterised from their SVG at the size they are drawn and kept
+/// per size bucket. A size not seen yet is rasterised on a worker while the nearest size already
+/// made stands in; only a sprite with no texture at all is rasterised on the spot. Textures not
+/// drawn for a while are let go. Main thread only, except the workers' rasterising.
+/// </summary>
+internal sealed class SpriteTextures : IDisposable
+{
+    const int MaxWorkers = 6;
+    const int UploadsPerFrame = 12;
+    const int SweepEvery = 120;
+    const int KeepUnusedSizeFrames = 300;
+    const int KeepUnusedSpriteFrames = 3600;
+
+    readonly Dictionary<Sprite, SpriteEntry> entries = new();
+    readonly ConcurrentQueue<Finished> finished = new();
+    readonly List<Sprite> sweepScratch = new();
+    readonly Texture2D placeholder;
+    int workers;
+    int frame;
+
+    public SpriteTextures()
+    {
+        placeholder = Upload(SvgArt.Placeholder(), TextureFilter.Point);
+    }
+
+    public Texture2D Placeholder => placeholder;
+
+    /// <summary>How many rasterisations ran on the main thread because nothing could stand in.</summary>
+    public int RasterisedOnTheSpot { get; private set; }
+
+    /// <summary>The texture for drawing this sprite at this size in pixels.</summary>
+    public Texture2D Get(Sprite sprite, float drawnWidth, float drawnHeight)
+    {
+        var entry = EntryFor(sprite);
+        entry.LastUsed = frame;
+        if (entry.Broken)
+            return placeholder;
+        var bucket = SizeBuckets.For(sprite.width, sprite.height, drawnWidth, drawnHeight);
+        var best = -1;
+        var levels = entry.Levels;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            if (level.Bucket == bucket)
+            {
+                level.LastUsed = frame;
+                levels[i] = level;
+                return level.Texture;
+            }
+            if (best < 0 || Closer(level.Bucket, levels[best].Bucket, bucket))
+                best = i;
+        }
+        if (best >= 0)
+        {
+            RequestLater(entry, bucket);
+            var stand = levels[best];
+            stand.LastUsed = frame;
+            levels[best] = stand;
+            return stand.Texture;
+        }
+        RasterisedOnTheSpot++;
+        return MakeNow(entry, bucket);
+    }
+
+    /// <summary>A bigger raster stands in better than a smaller one; among those, the nearest.</summary>
+    internal static bool Closer(int candidate, int current, int wanted)
+    {
+        var candidateAbove = candidate > wanted;
+        var currentAbove = current > wanted;
+        if (candidateAbove != currentAbove)
+            return candidateAbove;
+        return Math.Abs(candidate - wanted) < Math.Abs(current - wanted);
+    }
+
+    /// <summary>
+    /// Rasterises a batch of sprites at their sizes on all cores and uploads them, before the frame
+    /// that shows them (a scene's art when it opens).
+    /// </summary>
+    public void Prewarm(IReadOnlyList<(Sprite sprite, float width, float height)> wanted)
+    {
+        var jobs = new List<(SpriteEntry entry, int bucket)>();
+        var seen = new HashSet<(Sprite, int)>();
+        foreach (var (sprite, w, h) in wanted)
+        {
+            if (w < 0.5f || h < 0.5f)
+                continue;
+            var entry = EntryFor(sprite);
+            entry.LastUsed = frame;
+            var bucket = SizeBuckets.For(sprite.width, sprite.height, w, h);
+            if (entry.Broken || entry.Has(bucket) || !seen.Add((sprite, bucket)))
+                continue;
+            jobs.Add((entry, bucket));
+        }
+        var rasters = new Raster?[jobs.Count];
+        Parallel.For(0, jobs.Count, i => rasters[i] = Rasterise(jobs[i].entry, jobs[i].bucket));
+        for (var i = 0; i < jobs.Count; i++)
+            Store(jobs[i].entry, jobs[i].bucket, rasters[i]);
+    }
+
+    /// <summary>Once a frame: uploads what the workers finished and lets go of old textures.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        for (var i = 0; i < UploadsPerFrame && finished.TryDequeue(out var done); i++)
+        {
+            Interlocked.Decrement(ref workers);
+            done.Entry.Pending.Remove(done.Bucket);
+            Store(done.Entry, done.Bucket, done.Raster);
+        }
+        if (frame % SweepEvery == 0)
+            Sweep();
+    }
+
+    SpriteEntry EntryFor(Sprite sprite)
+    {
+        if (!entries.TryGetValue(sprite, out var entry))
+        {
+            entry = new SpriteEntry(sprite);
+            entries.Add(sprite, entry);
+        }
+        return entry;
+    }
+
+    void RequestLater(SpriteEntry entry, int bucket)
+    {
+        if (entry.Pending.Contains(bucket) || Volatile.Read(ref workers) >= MaxWorkers)
+            return;
+        entry.Pending.Add(bucket);
+        Interlocked.Increment(ref workers);
+        ThreadPool.UnsafeQueueUserWorkItem(static job =>
+        {
+            var raster = Rasterise(job.entry, job.bucket);
+            job.queue.Enqueue(new Finished(job.entry, job.bucket, raster));
+        }, (entry, bucket, queue: finished), preferLocal: false);
+    }
+
+    Texture2D MakeNow(SpriteEntry entry, int bucket)
+    {
+        Store(entry, bucket, Rasterise(entry, bucket));
+        return entry.Broken ? placeholder : entry.Levels[^1].Texture;
+    }
+
+    static Raster? Rasterise(SpriteEntry entry, int bucket)
+    {
+        var art = entry.Art.Value;
+        if (art.Problem != null)
+            return null;
+        var (w, h) = SizeBuckets.RasterSize(entry.Sprite.width, entry.Sprite.height, bucket);
+        return art.Rasterise(w, h);
+    }
+
+    void Store(SpriteEntry entry, int bucket, Raster? raster)
+    {
+        if (raster == null)
+        {
+            MarkBroken(entry);
+            return;
+        }
+        if (entry.Has(bucket))
+            return;
+        entry.Levels.Add(new Level(bucket, Upload(raster, TextureFilter.Bilinear), frame));
+    }
+
+    void MarkBroken(SpriteEntry entry)
+    {
+        if (entry.Broken)
+            return;
+        entry.Broken = true;
+        var problem = entry.Art.Value.Problem ?? "it could not be rasterised";
+        Log.Error($"sprite {entry.Sprite.name}: {problem}; drawn as a placeholder");
+    }
+
+    void Sweep()
+    {
+        sweepScratch.Clear();
+        foreach (var (sprite, entry) in entries)
+        {
+            var levels = entry.Levels;
+            if (frame - entry.LastUsed > KeepUnusedSpriteFrames)
+            {
+                foreach (var level in levels)
+                    Raylib.UnloadTexture(level.Texture);
+                levels.Clear();
+                if (entry.Pending.Count == 0)
+                    sweepScratch.Add(sprite);
+                continue;
+            }
+            var newest = 0;
+            for (var i = 1; i < levels.Count; i++)
+            {
+                if (levels[i].LastUsed > levels[newest].LastUsed)
+                    newest = i;
+            }
+            for (var i = levels.Count - 1; i >= 0; i--)
+            {
+                if (i != newest && frame - levels[i].LastUsed > KeepUnusedSizeFrames)
+                {
+                    Raylib.UnloadTexture(levels[i].Texture);
+                    levels.RemoveAt(i);
+                    if (i < newest)
+                        newest--;
+                }
+            }
+        }
+        foreach (var sprite in sweepScratch)
+            entries.Remove(sprite);
+        sweepScratch.Clear();
+    }
+
+    public static unsafe Texture2D Upload(Raster raster, TextureFilter filter)
+    {
+        fixed (byte* p = raster.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = raster.Width,
+                Height = raster.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, filter);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+        {
+            foreach (var level in entry.Levels)
+                Raylib.UnloadTexture(level.Texture);
+            entry.Levels.Clear();
+        }
+        entries.Clear();
+        Raylib.UnloadTexture(placeholder);
+    }
+
+    record struct Level(int Bucket, Texture2D Texture, int LastUsed);
+
+    readonly record struct Finished(SpriteEntry Entry, int Bucket, Raster? Raster);
+
+    sealed class SpriteEntry(Sprite sprite)
+    {
+        public Sprite Sprite { get; } = sprite;
+        public Lazy<SvgArt> Art { get; } = new(() => SvgArt.Load(sprite.FilePath), LazyThreadSafetyMode.ExecutionAndPublication);
+        public List<Level> Levels { get; } = new(2);
+        public HashSet<int> Pending { get; } = new();
+        public bool Broken { get; set; }
+        public int LastUsed { get; set; }
+
+        public bool Has(int bucket)
+        {
+            foreach (var level in Levels)
+            {
+                if (level.Bucket == bucket)
+                    return true;
+            }
+            return false;
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using PawPals.Platform;
+using Raylib_cs;
+
+namespace PawPals.Desktop.Audio;
+
+/// <summary>
+/// Sounds through the sound card. Short clips are loaded once and played through a voice of their
+/// own per source (so two sources can play one clip at once); looping sources stream their clip as
+/// music. Each frame the voices follow their sources: volume, mute, and stopping when the source
+/// stops or goes away.
+/// </summary>
+internal sealed class RaylibAudio : IAudioBackend, IDisposable
+{
+    readonly Dictionary<string, Sound> clips = new(StringComparer.Ordinal);
+    readonly Dictionary<AudioSource, Voice> voices = new();
+    readonly List<AudioSource> gone = new();
+    readonly HashSet<string> unplayable = new(StringComparer.Ordinal);
+
+    RaylibAudio()
+    {
+    }
+
+    /// <summary>The sound card, or null when there is none (the game then runs silent).</summary>
+    public static RaylibAudio? TryOpen()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudio() : null;
+    }
+
+    public void Play(AudioSource source)
+    {
+        var file = source.clip?.FilePath;
+        if (file == null)
+            return;
+        if (voices.TryGetValue(source, out var old))
+            Release(old);
+        Voice voice;
+        if (source.loop)
+        {
+            var music = Raylib.LoadMusicStream(file);
+            if (!Raylib.IsMusicValid(music))
+            {
+                Unplayable(file);
+                voices.Remove(source);
+                return;
+            }
+            music.Looping = true;
+            Raylib.SetMusicVolume(music, Volume(source));
+            Raylib.PlayMusicStream(music);
+            voice = new Voice(file, default, music, true);
+        }
+        else
+        {
+            if (!TryClip(file, out var sound))
+            {
+                voices.Remove(source);
+                return;
+            }
+            var alias = Raylib.LoadSoundAlias(sound);
+            Raylib.SetSoundVolume(alias, Volume(source));
+            Raylib.PlaySound(alias);
+            voice = new Voice(file, alias, default, false);
+        }
+        voices[source] = voice;
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (voices.Remove(source, out var voice))
+            Release(voice);
+    }
+
+    /// <summary>Once a frame: feeds the streams and keeps the voices in step with their sources.</summary>
+    public void Update()
+    {
+        foreach (var (source, voice) in voices)
+        {
+            if (source.IsDestroyed || !source.isPlaying)
+            {
+                gone.Add(source);
+                continue;
+            }
+            var volume = Volume(source);
+            if (voice.IsMusic)
+            {
+                Raylib.SetMusicVolume(voice.Music, volume);
+                Raylib.UpdateMusicStream(voice.Music);
+            }
+            else
+            {
+                Raylib.SetSoundVolume(voice.Sound, volume);
+            }
+        }
+        foreach (var source in gone)
+        {
+            if (voices.Remove(source, out var voice))
+                Release(voice);
+        }
+        gone.Clear();
+    }
+
+    /// <summary>Loads a scene's clips before they are first played.</summary>
+    public void Preload(IEnumerable<string> files)
+    {
+        foreach (var f in files)
+            TryClip(f, out _);
+    }
+
+    static float Volume(AudioSource source) => source.mute ? 0f : Math.Clamp(source.volume, 0f, 1f);
+
+    bool TryClip(string file, out Sound sound)
+    {
+        if (clips.TryGetValue(file, out sound))
+            return true;
+        if (unplayable.Contains(file))
+            return false;
+        sound = Raylib.LoadSound(file);
+        if (!Raylib.IsSoundValid(sound))
+        {
+            Unplayable(file);
+            return false;
+        }
+        clips.Add(file, sound);
+        return true;
+    }
+
+    void Unplayable(string file)
+    {
+        if (unplayable.Add(file))
+            Log.Error($"sound {file} cannot be played; it stays silent");
+    }
+
+    static void Release(Voice voice)
+    {
+        if (voice.IsMusic)
+        {
+            Raylib.StopMusicStream(voice.Music);
+            Raylib.UnloadMusicStream(voice.Music);
+        }
+        else
+        {
+            Raylib.StopSound(voice.Sound);
+            Raylib.UnloadSoundAlias(voice.Sound);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var voice in voices.Values)
+            Release(voice);
+        voices.Clear();
+        foreach (var sound in clips.Values)
+            Raylib.UnloadSound(sound);
+        clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    readonly record struct Voice(string File, Sound Sound, Music Music, bool IsMusic);
+}

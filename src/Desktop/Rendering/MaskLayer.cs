@@ -1,0 +1,100 @@
+using PawPals.Platform;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace PawPals.Desktop.Rendering;
+
+/// <summary>
+/// Sprite masks: every enabled mask's sprite is drawn into a window-sized coverage texture, and the
+/// renderers set to show inside (or outside) masks are drawn through a shader that multiplies them
+/// by that coverage (or by what it leaves), pixel by pixel, with the mask art's own soft edges.
+/// </summary>
+internal sealed class MaskLayer : IDisposable
+{
+    const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D maskCoverage;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float cover = texture(maskCoverage, gl_FragCoord.xy / vec2(textureSize(maskCoverage, 0))).a;
+            finalColor = texel * KEEP;
+        }
+        """;
+
+    readonly Shader inside;
+    readonly Shader outside;
+    readonly int insideLocation;
+    readonly int outsideLocation;
+    RenderTexture2D coverage;
+    SpriteMaskInteraction active;
+
+    public MaskLayer()
+    {
+        inside = Compile(Fragment.Replace("KEEP", "cover", StringComparison.Ordinal));
+        outside = Compile(Fragment.Replace("KEEP", "(1.0 - cover)", StringComparison.Ordinal));
+        insideLocation = Raylib.GetShaderLocation(inside, "maskCoverage");
+        outsideLocation = Raylib.GetShaderLocation(outside, "maskCoverage");
+        Usable = Raylib.IsShaderValid(inside) && Raylib.IsShaderValid(outside) && insideLocation >= 0 && outsideLocation >= 0;
+        if (!Usable)
+            Log.Error("sprite masks: the mask shader did not compile; masked sprites are drawn unmasked");
+    }
+
+    public bool Usable { get; }
+
+    /// <summary>A fragment shader over raylib's own vertex shader.</summary>
+    static unsafe Shader Compile(string fragment)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(fragment + "\0");
+        fixed (byte* p = bytes)
+            return Raylib.LoadShaderFromMemory(null, (sbyte*)p);
+    }
+
+    /// <summary>Starts drawing masks into a clear coverage texture the size of the window.</summary>
+    public void BeginCoverage(DrawCalls calls, int width, int height)
+    {
+        if (coverage.Texture.Width != width || coverage.Texture.Height != height)
+        {
+            if (coverage.Id != 0)
+                Raylib.UnloadRenderTexture(coverage);
+            coverage = Raylib.LoadRenderTexture(width, height);
+        }
+        calls.BeginTarget(coverage);
+        calls.Clear(new Color(0, 0, 0, 0));
+    }
+
+    public void EndCoverage(DrawCalls calls) => calls.EndTarget();
+
+    /// <summary>Switches to drawing with this mask interaction; each masked draw binds the coverage anew.</summary>
+    public void Use(DrawCalls calls, SpriteMaskInteraction interaction)
+    {
+        if (!Usable)
+            interaction = SpriteMaskInteraction.None;
+        if (interaction != active)
+        {
+            if (active != SpriteMaskInteraction.None)
+                calls.EndShader();
+            if (interaction != SpriteMaskInteraction.None)
+                calls.BeginShader(interaction == SpriteMaskInteraction.VisibleInsideMask ? inside : outside);
+            active = interaction;
+        }
+        // the batch forgets bound textures whenever it flushes, so bind before every masked draw
+        if (interaction == SpriteMaskInteraction.VisibleInsideMask)
+            calls.BindSampler(inside, insideLocation, coverage.Texture);
+        else if (interaction == SpriteMaskInteraction.VisibleOutsideMask)
+            calls.BindSampler(outside, outsideLocation, coverage.Texture);
+    }
+
+    public void Dispose()
+    {
+        if (coverage.Id != 0)
+            Raylib.UnloadRenderTexture(coverage);
+        Raylib.UnloadShader(inside);
+        Raylib.UnloadShader(outside);
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using PawPals.Desktop.Art;
+using PawPals.Platform;
+using Raylib_cs;
+using Color = PawPals.Platform.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace PawPals.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's scene into the window: the background, the world's sprites, particles and
+/// text back to front (with sprite masks), then the UI canvases. Needs an open window; nothing is
+/// allocated per frame once the scene's art is made.
+/// </summary>
+public sealed partial class Renderer : IRenderer, IDisposable
+{
+    static readonly Color DefaultBackground = new(0.75f, 0.9f, 1f);
+
+    readonly SpriteTextures textures;
+    readonly MaskLayer masks;
+    readonly TextFace face;
+    readonly Texture2D softDot;
+    readonly Texture2D white;
+    readonly DrawList world = new();
+    readonly List<SpriteMask> maskList = new();
+    readonly List<SceneObject> canvases = new();
+    readonly Vector2[] fanUnit = new Vector2[RadialFill.MaxPoints];
+    readonly Vector2[] fanPixels = new Vector2[RadialFill.MaxPoints];
+    readonly Vector2[] fanUvs = new Vector2[RadialFill.MaxPoints];
+    ScreenLayout layout;
+
+    /// <summary>Opens the renderer's GPU resources; the window must already be open.</summary>
+    public Renderer()
+        : this(FontAtlas.Prepare(FontFinder.Find()))
+    {
+    }
+
+    internal Renderer(FontAtlas? font)
+    {
+        Rlgl.DisableBackfaceCulling();
+        textures = new SpriteTextures();
+        masks = new MaskLayer();
+        face = TextFace.Load(font);
+        softDot = SpriteTextures.Upload(SoftDot(32), TextureFilter.Bilinear);
+        white = SpriteTextures.Upload(new Raster(1, 1, [255, 255, 255, 255]), TextureFilter.Point);
+    }
+
+    public DrawCalls Calls { get; } = new();
+
+    public string FontDescription => face.Description;
+
+    internal SpriteTextures Textures => textures;
+
+    public void Render(Engine engine)
+    {
+        layout = new ScreenLayout(engine.Screen);
+        var anyMasked = SceneWalk.Collect(engine, world, maskList, canvases);
+
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var background = engine.Scenes.Background ?? DefaultBackground;
+        Calls.Clear(Tint.Premultiplied(background, 1f, 0.8f));
+        if (anyMasked)
+            DrawMaskCoverage();
+        var viewport = new Rectangle(layout.ViewportX, layout.ViewportY, layout.ViewportWidth, layout.ViewportHeight);
+        Calls.BeginScissor(viewport);
+        Calls.Rect(viewport, Tint.Premultiplied(background));
+        DrawWorld();
+        DrawCanvases();
+        Calls.EndScissor();
+        Raylib.EndBlendMode();
+
+        textures.EndFrame();
+        world.Clear();
+        maskList.Clear();
+        canvases.Clear();
+    }
+
+    /// <summary>Rasterises the art of a freshly loaded scene at this window's size, on all cores.</summary>
+    public void Prewarm(Engine engine) => textures.Prewarm(SceneArt.Collect(engine, new ScreenLayout(engine.Screen)));
+
+    // --- the world ---
+
+    void DrawMaskCoverage()
+    {
+        masks.BeginCoverage(Calls, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        foreach (var m in maskList)
+        {
+            var t = m.transform;
+            var scale = t.lossyScale;
+            var size = m.DrawSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * layout.World.PixelsPerUnit;
+            var place = new Placement(layout.World.ToPixels(t.position), size, m.sprite!.pivot, t.eulerAngles.Z, scale.X < 0, scale.Y < 0);
+            DrawPicture(m.sprite, place, RlColor.White);
+        }
+        masks.EndCoverage(Calls);
+    }
+
+    void DrawWorld()
+    {
+        var items = world.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            switch (item.Kind)
+            {
+                case DrawKind.Sprite:
+                    DrawSpriteRenderer((SpriteRenderer)item.Source);
+                    break;
+                case DrawKind.Particles:
+                    var effect = (ParticleEffect)item.Source;
+                    DrawParticles(effect, layout.World, effect.maskInteraction);
+                    break;
+                case DrawKind.Text:
+                    masks.Use(Calls, SpriteMaskInteraction.None);
+                    DrawWorldText((Text)item.Source);
+                    break;
+            }
+        }
+        masks.Use(Calls, SpriteMaskInteraction.None);
+    }
+
+    void DrawSpriteRenderer(SpriteRenderer sr)
+    {
+        var t = sr.transform;
+        var scale = t.lossyScale;
+        var size = sr.DrawSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * layout.World.PixelsPerUnit;
+        var place = new Placement(layout.World.ToPixels(t.position), size, sr.sprite!.pivot, t.eulerAngles.Z, sr.flipX ^ (scale.X < 0), sr.flipY ^ (scale.Y < 0));
+        if (!OnScreen(place))
+            return;
+        masks.Use(Calls, sr.maskInteraction);
+        DrawPicture(sr.sprite, place, Tint.Premultiplied(sr.color));
+    }
+
+    void DrawParticles(ParticleEffect effect, PlaneMapping plane, SpriteMaskInteraction interaction)
+    {
+        var largest = MathF.Max(effect.startSize, effect.startSizeMax) * MathF.Max(1f, effect.endSizeFactor) * plane.PixelsPerUnit;
+        if (largest < 0.5f)
+            return;
+        var texture = effect.sprite != null ? textures.Get(effect.sprite, largest, largest) : softDot;
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        masks.Use(Calls, interaction);
+        foreach (ref readonly var p in effect.Particles)
+        {
+            var size = effect.SizeAt(p) * plane.PixelsPerUnit;
+            if (size < 0.5f)
+                continue;
+            var colour = effect.ColorAt(p);
+            if (colour.a <= 0f)
+                continue;
+            var at = plane.ToPixels(p.Position);
+            Calls.Quad(texture, source, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f, size / 2f), -p.Angle, Tint.Premultiplied(colour));
+        }
+    }
+
+    void DrawWorldText(Text text)
+    {
+        var t = text.transform;
+        var height = text.fontSize / 100f * MathF.Abs(t.lossyScale.Y) * layout.World.PixelsPerUnit;
+        DrawTextLines(text.text, layout.World.ToPixels(t.position), height, t.eulerAngles.Z, Tint.Premultiplied(text.color));
+    }
+
+    // --- shared drawing ---
+
+    bool OnScreen(in Placement place)
+    {
+        var reach = place.Reach;
+        var p = place.Position;
+        return p.X + reach >= layout.ViewportX && p.X - reach <= layout.ViewportX + layout.ViewportWidth
+            && p.Y + reach >= layout.ViewportY && p.Y - reach <= layout.ViewportY + layout.ViewportHeight;
+    }
+
+    void DrawPicture(Sprite? sprite, in Placement place, RlColor tint, float u1 = 1f, float v1 = 1f)
+    {
+        if (place.Size.X < 0.5f || place.Size.Y < 0.5f || u1 <= 0f || v1 <= 0f)
+            return;
+        var texture = sprite != null ? textures.Get(sprite, place.Size.X, place.Size.Y) : white;
+        place.Region(texture.Width, texture.Height, 0f, 0f, u1, v1, out var source, out var target, out var origin);
+        Calls.Quad(texture, source, target, origin, place.RaylibRotation, tint);
+    }
+
+    void DrawRadial(Sprite? sprite, in Placement place, RlColor tint, float amount)
+    {
+        var count = RadialFill.Outline(amount, fanUnit);
+        if (count < 3 || place.Size.X < 0.5f || place.Size.Y < 0.5f)
+            return;
+        var texture = sprite != null ? textures.Get(sprite, place.Size.X, place.Size.Y) : white;
+        for (var i = 0; i < count; i++)
+        {
+            fanPixels[i] = place.PixelOf(fanUnit[i]);
+            fanUvs[i] = new Vector2(fanUnit[i].X, 1f - fanUnit[i].Y);
+        }
+        Calls.Fan(texture, fanPixels.AsSpan(0, count), fanUvs.AsSpan(0, count), tint);
+    }
+
+    /// <summary>Lines centred on a point, turned about it.</summary>
+    void DrawTextLines(string text, Vector2 centre, float lineHeight, float rotation, RlColor tint)
+    {
+        if (lineHeight < 1f)
+            return;
+        var lines = face.Layout(text);
+        var scale = lineHeight / face.BaseFontSize;
+        var total = lineHeight * lines.Lines.Length;
+        for (var i = 0; i < lines.Lines.Length; i++)
+        {
+            var width = lines.BaseWidths[i] * scale;
+            var origin = new Vector2(width / 2f, total / 2f - i * lineHeight);
+            Calls.Text(face.Font, lines.Lines[i], centre, origin, -rotation, lineHeight, tint);
+        }
+    }
+
+    static Raster SoftDot(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        var r = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
+                var a = Math.Clamp(1f - d, 0f, 1f);
+                a = a * a * (3f - 2f * a);
+                var b = (byte)(a * 255f + 0.5f);
+                var i = (y * size + x) * 4;
+                pixels[i] = b;
+                pixels[i + 1] = b;
+                pixels[i + 2] = b;
+                pixels[i + 3] = b;
+            }
+        }
+        return new Raster(size, size, pixels);
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        masks.Dispose();
+        face.Dispose();
+        Raylib.UnloadTexture(softDot);
+        Raylib.UnloadTexture(white);
+    }
+}

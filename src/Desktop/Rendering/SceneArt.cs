@@ -1,0 +1,64 @@
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Desktop.Rendering;
+
+/// <summary>
+/// The sprites a scene can show and the size each would be drawn at in this window: what its
+/// renderers, images, sliders, masks and particles hold, shown or hidden, so that the first frame
+/// and the first appearance of each thing find their textures ready.
+/// </summary>
+public static class SceneArt
+{
+    public static List<(Sprite sprite, float width, float height)> Collect(Engine engine, ScreenLayout layout)
+    {
+        var found = new List<(Sprite, float, float)>();
+        var roots = engine.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.IsDestroyed)
+                Visit(root, root.GetComponent<Canvas>() != null, layout, found);
+        }
+        return found;
+    }
+
+    static void Visit(SceneObject o, bool onCanvas, ScreenLayout layout, List<(Sprite, float, float)> found)
+    {
+        var t = o.transform;
+        var s = t.lossyScale;
+        var scale = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+        var world = layout.World.PixelsPerUnit;
+        if (onCanvas)
+        {
+            if (o.GetComponent<Image>() is { sprite: { } image })
+                Add(found, image, UiSize(o, scale, layout));
+            if (o.GetComponent<Slider>() is { } slider)
+            {
+                if (slider.backSprite != null)
+                    Add(found, slider.backSprite, UiSize(o, scale, layout));
+                if (slider.fillSprite != null)
+                    Add(found, slider.fillSprite, UiSize(o, scale, layout));
+            }
+        }
+        else
+        {
+            if (o.GetComponent<SpriteRenderer>() is { sprite: { } sprite } sr)
+                Add(found, sprite, sr.DrawSize * scale * world);
+            if (o.GetComponent<SpriteMask>() is { sprite: { } maskSprite } m)
+                Add(found, maskSprite, m.DrawSize * scale * world);
+        }
+        if (o.GetComponent<ParticleEffect>() is { sprite: { } dot } pe)
+        {
+            var size = MathF.Max(pe.startSize, pe.startSizeMax) * MathF.Max(1f, pe.endSizeFactor) * (onCanvas ? layout.Canvas.PixelsPerUnit : world);
+            Add(found, dot, new Vector2(size, size));
+        }
+        for (var i = 0; i < t.childCount; i++)
+            Visit(t.GetChild(i).gameObject, onCanvas, layout, found);
+    }
+
+    static Vector2 UiSize(SceneObject o, Vector2 scale, ScreenLayout layout) =>
+        (o.GetComponent<RectTransform>()?.size ?? new Vector2(100, 100)) * scale * layout.Canvas.PixelsPerUnit;
+
+    static void Add(List<(Sprite, float, float)> found, Sprite sprite, Vector2 size) => found.Add((sprite, size.X, size.Y));
+}

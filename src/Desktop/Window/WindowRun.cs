@@ -1,0 +1,166 @@
+using PawPals.Desktop.Art;
+using PawPals.Desktop.Audio;
+using PawPals.Desktop.Rendering;
+using PawPals.Game;
+using PawPals.Platform;
+using Raylib_cs;
+
+namespace PawPals.Desktop.Window;
+
+/// <summary>`pawpals` with a window: the game loop at the screen's pace, drawn, heard and played by hand (or by the demo pilot).</summary>
+public static class WindowRun
+{
+    const int DefaultWidth = 1280;
+    const int DefaultHeight = 720;
+    const int ScreenshotFrames = 120;
+    const float LongestFrame = 0.1f;
+
+    public static int Run(CliOptions options, string assetsRoot, StartupClock clock)
+    {
+        // the SVG parser, Skia and the font's glyphs take a while the first time: let that happen beside the window opening
+        _ = Task.Run(SvgArt.WarmUp);
+        var font = Task.Run(() => FontAtlas.Prepare(FontFinder.Find()));
+        GameSetup.RegisterGame();
+        Log.UseFolder(GameSetup.StateFolder());
+
+        OpenWindow(options.Fps);
+        clock.Mark("window");
+
+        var audio = options.NoAudio ? null : RaylibAudio.TryOpen();
+        if (!options.NoAudio && audio == null)
+            Log.Warn("no sound device; playing silently");
+        var assets = new Assets(assetsRoot);
+        var settings = GameSetup.OpenSettings(options.SettingsDir);
+        if (options.Animal is { } animal)
+            settings.SetInt("animalSelected", animal);
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            Settings = settings,
+            Audio = audio ?? (IAudioBackend)new SilentAudio(),
+            Assets = assets,
+        })
+        {
+            Screen = CurrentScreen(),
+        };
+        engine.Scenes.Loader = new SceneLoader(assets);
+
+        var renderer = new Renderer(font.Result);
+        clock.Mark("renderer");
+        engine.Scenes.Loaded += _ => OnSceneLoaded(engine, renderer, audio, clock);
+        var status = 1;
+        if (engine.Scenes.LoadNow(options.Scene))
+        {
+            // a screenshot run stops after a couple of seconds, unless a demo is playing to its end
+            var frames = options.Frames ?? (options.Screenshot != null && !options.Demo ? ScreenshotFrames : (int?)null);
+            status = new Loop(engine, renderer, audio, clock, options.Fps).Run(frames, options.Screenshot, options.Demo ? Demo(options, settings) : null);
+        }
+        // GPU and sound resources go before the window and device they live in
+        renderer.Dispose();
+        audio?.Dispose();
+        Raylib.CloseWindow();
+        return status;
+    }
+
+    static void OpenWindow(int fps)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (fps <= 60)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "PawPals");
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape is the game's back key; only closing the window quits
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(fps);
+    }
+
+    static ScreenGeometry CurrentScreen() => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+    static DemoPilot Demo(CliOptions options, ISettingsStore settings) =>
+        new(options.Animal ?? settings.GetInt("animalSelected"), HeadlessRun.DemoActivity);
+
+    /// <summary>A new scene's art is rasterised and its sounds loaded before its first frame.</summary>
+    static void OnSceneLoaded(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock)
+    {
+        clock.Mark("scene");
+        engine.Screen = CurrentScreen();
+        renderer.Prewarm(engine);
+        audio?.Preload(SceneSounds(engine));
+        clock.Mark("art");
+    }
+
+    static IEnumerable<string> SceneSounds(Engine engine)
+    {
+        foreach (var o in engine.AllObjects())
+        {
+            foreach (var source in o.GetComponents<AudioSource>())
+            {
+                if (source.clip?.FilePath is { } file)
+                    yield return file;
+            }
+        }
+    }
+
+    sealed class Loop(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock, int fps)
+    {
+        int drawn;
+
+        /// <summary>Frames until the window closes, the game quits, the frame count is reached or the demo ends.</summary>
+        public int Run(int? frames, string? screenshot, DemoPilot? pilot)
+        {
+            var referee = pilot == null ? null : new DemoReferee(pilot, engine.Scenes.activeSceneName);
+            var status = 0;
+            bool focused = Raylib.IsWindowFocused();
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            {
+                // the ads hear when the player leaves the window and comes back, as an app hears it on a phone
+                if ((bool)Raylib.IsWindowFocused() != focused)
+                {
+                    focused = !focused;
+                    (AdsSdk.Of(engine) as LocalAdsSdk)?.WindowFocusChanged(focused);
+                }
+                var keys = WindowInput.ReadKeys();
+                if (keys.FullScreen)
+                    Raylib.ToggleBorderlessWindowed();
+                engine.Screen = CurrentScreen();
+                var dt = drawn == 0 ? 1f / fps : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+                engine.Frame(dt, pilot?.Next(engine) ?? WindowInput.Read(keys.Back));
+                audio?.Update();
+                Mark("first update");
+                var verdict = referee?.Check(engine);
+
+                Raylib.BeginDrawing();
+                renderer.Render(engine);
+                if (drawn == 0)
+                    Rlgl.DrawRenderBatchActive();
+                Mark("first draw");
+                drawn++;
+                var last = verdict != null || (frames is { } n && drawn >= n);
+                if (last && screenshot != null && !Screenshot.Save(screenshot))
+                    status = 1;
+                Raylib.EndDrawing();
+                if (drawn == 1)
+                {
+                    clock.Mark("present");
+                    Log.Write(clock.Report());
+                }
+                if (verdict is { } v)
+                {
+                    Console.WriteLine(v.line);
+                    return status == 0 ? v.code : status;
+                }
+                if (last)
+                    break;
+            }
+            return status;
+        }
+
+        void Mark(string step)
+        {
+            if (drawn == 0)
+                clock.Mark(step);
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using PawPals.Desktop.Art;
+using PawPals.Tests.Support;
+
+namespace PawPals.Tests.Desktop;
+
+public class SvgArtTests
+{
+    [Theory]
+    [InlineData("missing", null, "is missing")]
+    [InlineData("cut off", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><rect", "does not parse")]
+    [InlineData("not xml", "hello, I am not a picture", "does not parse")]
+    [InlineData("not svg", "<html/>", "does not parse")]
+    public void A_file_that_cannot_be_drawn_says_why_and_rasterises_to_nothing(string what, string? content, string reason)
+    {
+        using var folder = new TempFolder();
+        var file = content == null ? Path.Combine(folder.Path, "gone.svg") : folder.Write("broken.svg", content);
+        var art = SvgArt.Load(file);
+        Assert.True(art.Problem?.Contains(reason, StringComparison.Ordinal), $"{what}: {art.Problem}");
+        Assert.Null(art.Rasterise(32, 32));
+    }
+
+    [Fact]
+    public void A_sprite_without_a_file_cannot_be_drawn()
+    {
+        Assert.Equal("it has no file", SvgArt.Load(null).Problem);
+    }
+
+    [Theory]
+    [InlineData(16, 16)]
+    [InlineData(128, 128)]
+    [InlineData(300, 150)]
+    public void A_picture_rasterises_at_exactly_the_asked_size_premultiplied(int width, int height)
+    {
+        using var folder = new TempFolder();
+        // a red disc filling the middle of a transparent square
+        var file = folder.Write("disc.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"100\"><circle cx=\"50\" cy=\"50\" r=\"40\" fill=\"#ff0000\" fill-opacity=\"0.5\"/></svg>");
+        var art = SvgArt.Load(file);
+        Assert.Null(art.Problem);
+        var raster = art.Rasterise(width, height)!;
+        Assert.Equal((width, height), (raster.Width, raster.Height));
+        Assert.Equal(width * height * 4, raster.Pixels.Length);
+
+        var centre = Pixel(raster, width / 2, height / 2);
+        Assert.InRange(centre.a, 120, 135);
+        Assert.Equal(centre.a, centre.r);
+        Assert.Equal(0, centre.g);
+        Assert.Equal((0, 0, 0, 0), Pixel(raster, 0, 0));
+        for (var i = 0; i < raster.Pixels.Length; i += 4)
+            Assert.True(raster.Pixels[i] <= raster.Pixels[i + 3], "colour never exceeds alpha when premultiplied");
+    }
+
+    [Fact]
+    public void The_games_art_parses()
+    {
+        var files = Directory.GetFiles(Path.Combine(TestPaths.RepoAssets, "sprites"), "*.svg", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        var problems = files.Select(SvgArt.Load).Where(static a => a.Problem != null).Select(static a => a.Problem).ToList();
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void The_placeholder_is_a_magenta_and_white_checker()
+    {
+        var checker = SvgArt.Placeholder(cells: 2, cellPixels: 3);
+        Assert.Equal((6, 6), (checker.Width, checker.Height));
+        Assert.Equal((255, 0, 255, 255), Pixel(checker, 0, 0));
+        Assert.Equal((255, 0, 255, 255), Pixel(checker, 2, 2));
+        Assert.Equal((255, 255, 255, 255), Pixel(checker, 3, 0));
+        Assert.Equal((255, 255, 255, 255), Pixel(checker, 0, 5));
+        Assert.Equal((255, 0, 255, 255), Pixel(checker, 5, 5));
+    }
+
+    static (int r, int g, int b, int a) Pixel(Raster raster, int x, int y)
+    {
+        var i = (y * raster.Width + x) * 4;
+        return (raster.Pixels[i], raster.Pixels[i + 1], raster.Pixels[i + 2], raster.Pixels[i + 3]);
+    }
+}
