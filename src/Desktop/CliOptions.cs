@@ -18,6 +18,9 @@ public sealed record CliOptions
     public bool CheckScenes { get; init; }
     public int? Animal { get; init; }
 
+    /// <summary>The local ad SDK's knobs: fill rate, latency, forced failures, seed, close delay.</summary>
+    public PawPals.Platform.LocalAdsOptions Ads { get; init; } = new();
+
     /// <summary>Parses the command line; on a bad option returns null with the messages.</summary>
     public static (CliOptions? options, IReadOnlyList<string> errors, bool helpShown) Parse(string[] args)
     {
@@ -33,10 +36,17 @@ public sealed record CliOptions
         var noAudio = new Option<bool>("--no-audio") { Description = "play no sound" };
         var checkScenes = new Option<bool>("--check-scenes") { Description = "check every scene and prefab file, then exit" };
         var animal = new Option<int?>("--animal") { Description = "the chosen animal (0, 1, 2 …)" };
+        var adFill = new Option<double?>("--ad-fill") { Description = "share of ad loads that fill, 0 to 1 (default 1)" };
+        var adLatency = new Option<double?>("--ad-latency") { Description = "seconds from an ad request to its answer (default 0.4)" };
+        var adFailLoad = new Option<string?>("--ad-fail-load") { Description = "ad formats whose loads always fail: " + string.Join(", ", PawPals.Platform.LocalAdsOptions.FormatWords) };
+        var adFailShow = new Option<string?>("--ad-fail-show") { Description = "ad formats that always fail to show" };
+        var adSeed = new Option<int?>("--ad-seed") { Description = "seed of the ad fill and creatives (default: --seed)" };
+        var adCloseDelay = new Option<double?>("--ad-close-delay") { Description = "seconds before a full-screen ad can be closed (default 2)" };
 
         var root = new RootCommand("PawPals: a pet-care game for small children")
         {
             scene, headless, demo, frames, fps, seed, screenshot, settingsDir, assetsDir, noAudio, checkScenes, animal,
+            adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay,
         };
         foreach (var o in root.Options)
         {
@@ -57,8 +67,13 @@ public sealed record CliOptions
             result.Invoke();
             return (null, [], true);
         }
+        var adErrors = new List<string>();
+        var ads = ReadAds(result, adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, result.GetValue(seed), adErrors);
+        if (adErrors.Count > 0)
+            return (null, adErrors, false);
         return (new CliOptions
         {
+            Ads = ads,
             Scene = result.GetValue(scene) ?? "MainScene",
             Headless = result.GetValue(headless),
             Demo = result.GetValue(demo),
@@ -72,6 +87,43 @@ public sealed record CliOptions
             CheckScenes = result.GetValue(checkScenes),
             Animal = result.GetValue(animal),
         }, [], false);
+    }
+
+    static PawPals.Platform.LocalAdsOptions ReadAds(
+        System.CommandLine.ParseResult result,
+        Option<double?> fill,
+        Option<double?> latency,
+        Option<string?> failLoad,
+        Option<string?> failShow,
+        Option<int?> adSeed,
+        Option<double?> closeDelay,
+        int? seed,
+        List<string> errors)
+    {
+        var ads = new PawPals.Platform.LocalAdsOptions();
+        if (result.GetValue(fill) is { } f)
+            ads = ads with { FillRate = f };
+        if (result.GetValue(latency) is { } l)
+            ads = ads with { Latency = TimeSpan.FromSeconds(Math.Max(-1, Math.Min(l, 3600))) };
+        if (result.GetValue(closeDelay) is { } c)
+            ads = ads with { CloseDelay = TimeSpan.FromSeconds(Math.Max(-1, Math.Min(c, 3600))) };
+        if ((result.GetValue(adSeed) ?? seed) is { } s)
+            ads = ads with { Seed = s };
+        foreach (var (option, apply) in new (Option<string?> option, Func<PawPals.Platform.AdFormats, PawPals.Platform.LocalAdsOptions> apply)[]
+        {
+            (failLoad, x => ads with { FailLoad = x }),
+            (failShow, x => ads with { FailShow = x }),
+        })
+        {
+            if (result.GetValue(option) is not { } text)
+                continue;
+            if (PawPals.Platform.LocalAdsOptions.TryParseFormats(text, out var formats, out var problem))
+                ads = apply(formats);
+            else
+                errors.Add($"{option.Name}: {problem}");
+        }
+        errors.AddRange(ads.Problems());
+        return ads;
     }
 
     /// <summary>The option's number as given; null when absent or not a number (the parser reports that itself).</summary>

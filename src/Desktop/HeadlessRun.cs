@@ -19,6 +19,7 @@ public static class HeadlessRun
             Seed = options.Seed ?? 1,
             AssetsRoot = assetsRoot,
             Settings = GameSetup.OpenSettings(options.SettingsDir),
+            Ads = options.Ads,
         });
         if (options.Animal is { } animal)
             host.Engine.Settings.SetInt("animalSelected", animal);

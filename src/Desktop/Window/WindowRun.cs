@@ -44,6 +44,8 @@ public static class WindowRun
             Screen = CurrentScreen(),
         };
         engine.Scenes.Loader = new SceneLoader(assets);
+        // ads answer from a background thread in the window, as a real SDK does
+        LocalAdsSdk.Install(engine, options.Ads);
 
         var renderer = new Renderer(font.Result);
         clock.Mark("renderer");

@@ -13,6 +13,10 @@ public class CommandLineTests
     [InlineData("--seed", "x")]
     [InlineData("--no-such-option")]
     [InlineData("--scene")]
+    [InlineData("--ad-fill", "1.5")]
+    [InlineData("--ad-latency", "-3")]
+    [InlineData("--ad-fail-load", "popups")]
+    [InlineData("--ad-fail-show", "banner,sometimes")]
     public void A_bad_option_exits_with_2_before_anything_opens(params string[] args)
     {
         var error = new StringWriter();
@@ -45,6 +49,23 @@ public class CommandLineTests
             Animal = 2,
             SettingsDir = "s",
             AssetsDir = "a",
+            Ads = new PawPals.Platform.LocalAdsOptions { Seed = 7 },
         }, options);
+    }
+
+    [Fact]
+    public void The_ad_knobs_are_read()
+    {
+        var (options, errors, _) = CliOptions.Parse(["--ad-fill", "0.25", "--ad-latency", "1.5", "--ad-fail-load", "banner,app-open", "--ad-fail-show", "all", "--ad-seed", "9", "--ad-close-delay", "0"]);
+        Assert.Empty(errors);
+        Assert.Equal(new PawPals.Platform.LocalAdsOptions
+        {
+            FillRate = 0.25,
+            Latency = TimeSpan.FromSeconds(1.5),
+            FailLoad = PawPals.Platform.AdFormats.Banner | PawPals.Platform.AdFormats.AppOpen,
+            FailShow = PawPals.Platform.AdFormats.All,
+            Seed = 9,
+            CloseDelay = TimeSpan.Zero,
+        }, options!.Ads);
     }
 }
