@@ -29,6 +29,23 @@ public class DemoPlayThroughTests
 
     [Theory]
     [InlineData(0, 60)]
+    [InlineData(1, 60)]
+    [InlineData(2, 60)]
+    [InlineData(3, 60)]
+    [InlineData(0, 25)]
+    [InlineData(3, 144)]
+    public void The_demo_plays_the_bath_to_its_end_for_every_animal_at_any_frame_rate(int animal, int fps)
+    {
+        using var log = new LogCapture();
+        var (code, line) = Demo("level2", animal, fps);
+        Assert.True(code == 0, line);
+        Assert.StartsWith("demo: level2 finished after", line, StringComparison.Ordinal);
+        Assert.True(Engine.Current.Find("Canvas/NextBtn")!.activeInHierarchy);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0, 60)]
     [InlineData(1, 30)]
     [InlineData(2, 60)]
     [InlineData(3, 144)]
