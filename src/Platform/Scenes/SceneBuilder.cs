@@ -1,0 +1,352 @@
+using System.Numerics;
+using System.Reflection;
+using YamlDotNet.RepresentationModel;
+
+namespace PawPals.Platform;
+
+/// <summary>Builds object specs into a world: objects, components, field values, then references.</summary>
+internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> errors)
+{
+    const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
+
+    readonly List<Action> deferred = new();
+    readonly List<SceneObject> built = new();
+
+    public List<(Behaviour target, string? routine, string? call)> Build(List<ObjectSpec> specs, List<OpeningAction> actions, EndState? endState, bool wake)
+    {
+        engine.BeginBuild();
+        var roots = new List<SceneObject>();
+        try
+        {
+            foreach (var spec in specs)
+                roots.Add(BuildObject(spec, null, null));
+            foreach (var resolve in deferred)
+                resolve();
+        }
+        finally
+        {
+            engine.EndBuild(wake && errors.Count == 0 ? roots : []);
+        }
+        var opening = new List<(Behaviour, string?, string?)>();
+        foreach (var a in actions)
+        {
+            var b = ResolveBehaviour(a.TargetPath, a.ComponentType, null, a.Spot, "start");
+            if (b == null)
+                continue;
+            var method = a.Routine ?? a.Call!;
+            if (NamedCalls.Find(b.GetType(), method, false) == null)
+                Fail(a.Spot, "start", $"{a.ComponentType} has no operation \"{method}\"");
+            else
+                opening.Add((b, a.Routine, a.Call));
+        }
+        if (endState != null && FindPath(endState.ObjectPath, null) == null)
+            errors.Add($"{endState.Where}: endState: object \"{endState.ObjectPath}\" is not in the scene");
+        foreach (var o in built)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is ISceneDataCheck check)
+                {
+                    foreach (var problem in check.CheckSceneData())
+                        errors.Add($"{o.Path} ({c.GetType().Name}): {problem}");
+                }
+            }
+        }
+        if (errors.Count > 0 && wake)
+        {
+            foreach (var r in roots)
+                engine.DestroyNow(r);
+            return [];
+        }
+        return opening;
+    }
+
+    SceneObject BuildObject(ObjectSpec spec, SceneObject? parent, SceneObject? referenceBase)
+    {
+        var o = new SceneObject(engine, spec.Name, parent?.transform) { tag = spec.Tag };
+        built.Add(o);
+        o.SetActiveWithoutNotice(spec.Active);
+        var path = o.Path;
+        var baseForChildren = spec.IsPrefabRoot ? o : referenceBase;
+        if (spec.Position != null)
+            Bind(spec.Position, typeof(Vector3), v => o.transform.localPosition = (Vector3)v!, new Where(spec.Spot.File, spec.Position, path + " position"), baseForChildren);
+        if (spec.Rotation != null)
+            Bind(spec.Rotation, typeof(Vector3), v => o.transform.localEulerAngles = (Vector3)v!, new Where(spec.Spot.File, spec.Rotation, path + " rotation"), baseForChildren);
+        if (spec.Scale != null)
+            Bind(spec.Scale, typeof(Vector3), v => o.transform.localScale = (Vector3)v!, new Where(spec.Spot.File, spec.Scale, path + " scale"), baseForChildren);
+        foreach (var c in spec.Components)
+            BuildComponent(o, c, baseForChildren);
+        foreach (var child in spec.Children)
+            BuildObject(child, o, baseForChildren);
+        return o;
+    }
+
+    void BuildComponent(SceneObject o, ComponentSpec spec, SceneObject? referenceBase)
+    {
+        var type = ComponentTypes.Find(spec.TypeName);
+        if (type == null)
+        {
+            Fail(spec.Spot, o.Path, $"unknown component \"{spec.TypeName}\"");
+            return;
+        }
+        Component component;
+        try
+        {
+            component = (Component)Activator.CreateInstance(type)!;
+        }
+        catch (TargetInvocationException e)
+        {
+            Fail(spec.Spot, o.Path, $"{spec.TypeName} could not be made: {e.InnerException?.Message}");
+            return;
+        }
+        o.AddComponent(component);
+        foreach (var (field, value, spot) in spec.Fields)
+        {
+            var where = new Where(spot.File, value, $"{o.Path} {spec.TypeName}.{field}");
+            var member = FindMember(type, field);
+            if (member == null)
+            {
+                Fail(spot, $"{o.Path} {spec.TypeName}", $"unknown field \"{field}\"");
+                continue;
+            }
+            Bind(value, member.Type, v => member.Set(component, v), where, referenceBase);
+        }
+    }
+
+    sealed record Member(Type Type, Action<object, object?> Set);
+
+    static Member? FindMember(Type type, string name)
+    {
+        var f = type.GetField(name, Public);
+        if (f != null && !f.IsInitOnly)
+            return new Member(f.FieldType, f.SetValue);
+        var p = type.GetProperty(name, Public);
+        if (p != null && p.SetMethod is { IsPublic: true })
+            return new Member(p.PropertyType, p.SetValue);
+        return null;
+    }
+
+    readonly record struct Where(string File, YamlNode Node, string What)
+    {
+        public override string ToString() => $"{File}:{Node.Start.Line}: {What}";
+    }
+
+    void Fail(SourceSpot spot, string path, string message) => errors.Add($"{spot}: {path}: {message}");
+
+    void Fail(Where where, string message) => errors.Add($"{where}: {message}");
+
+    /// <summary>Turns a YAML value into the member's type; references wait until every object exists.</summary>
+    void Bind(YamlNode node, Type type, Action<object?> set, Where where, SceneObject? referenceBase)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying != null)
+            type = underlying;
+        if (node is YamlScalarNode { Value: null or "~" or "null" } && !type.IsValueType)
+        {
+            set(null);
+            return;
+        }
+        if (typeof(Component).IsAssignableFrom(type) || type == typeof(SceneObject))
+        {
+            if (node is not YamlScalarNode s)
+            {
+                Fail(where, "a reference is the path of an object, like \"Canvas/NextBtn\"");
+                return;
+            }
+            deferred.Add(() =>
+            {
+                var target = FindPath(s.Value!, referenceBase);
+                if (target == null)
+                {
+                    Fail(where, $"no object at path \"{s.Value}\"");
+                    return;
+                }
+                if (type == typeof(SceneObject))
+                {
+                    set(target);
+                    return;
+                }
+                var component = target.GetComponent(type);
+                if (component == null)
+                    Fail(where, $"object \"{s.Value}\" has no {type.Name}");
+                else
+                    set(component);
+            });
+            return;
+        }
+        if (type == typeof(Sprite) || type == typeof(AudioClip))
+        {
+            var name = (node as YamlScalarNode)?.Value ?? "";
+            object? asset = type == typeof(Sprite) ? assets.GetSprite(name) : assets.GetClip(name);
+            if (asset == null)
+                Fail(where, $"missing {(type == typeof(Sprite) ? "sprite" : "sound")} \"{name}\"");
+            else
+                set(asset);
+            return;
+        }
+        if (type == typeof(Binding))
+        {
+            BindBinding(node, set, where, referenceBase);
+            return;
+        }
+        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            BindList(node, type, set, where, referenceBase);
+            return;
+        }
+        if (SceneValues.TryPlain(node, type, out var value, out var problem))
+        {
+            set(value);
+            return;
+        }
+        if (problem != null)
+        {
+            Fail(where, problem);
+            return;
+        }
+        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null && node is YamlMappingNode map)
+        {
+            var instance = Activator.CreateInstance(type)!;
+            foreach (var (k, v) in map.Children)
+            {
+                var key = ((YamlScalarNode)k).Value ?? "";
+                var member = FindMember(type, key);
+                if (member == null)
+                {
+                    Fail(where with { Node = k }, $"unknown field \"{key}\" of {type.Name}");
+                    continue;
+                }
+                Bind(v, member.Type, x => member.Set(instance, x), where with { Node = v, What = where.What + "." + key }, referenceBase);
+            }
+            set(instance);
+            return;
+        }
+        Fail(where, $"expected {SceneValues.Describe(type)}");
+    }
+
+    void BindList(YamlNode node, Type type, Action<object?> set, Where where, SceneObject? referenceBase)
+    {
+        if (node is not YamlSequenceNode seq)
+        {
+            Fail(where, "expected a list");
+            return;
+        }
+        var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+        var items = seq.Children;
+        if (type.IsArray)
+        {
+            var array = Array.CreateInstance(elementType, items.Count);
+            for (var i = 0; i < items.Count; i++)
+            {
+                var index = i;
+                Bind(items[i], elementType, v => array.SetValue(v, index), where with { Node = items[i], What = $"{where.What}[{i}]" }, referenceBase);
+            }
+            set(array);
+            return;
+        }
+        var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+        for (var i = 0; i < items.Count; i++)
+            list.Add(elementType.IsValueType ? Activator.CreateInstance(elementType) : null);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var index = i;
+            Bind(items[i], elementType, v => list[index] = v, where with { Node = items[i], What = $"{where.What}[{i}]" }, referenceBase);
+        }
+        set(list);
+    }
+
+    void BindBinding(YamlNode node, Action<object?> set, Where where, SceneObject? referenceBase)
+    {
+        if (node is not YamlMappingNode map)
+        {
+            Fail(where, "a binding is a mapping: target, component, and call (with arg) or enable");
+            return;
+        }
+        var target = (SceneLoader.Get(map, "target") as YamlScalarNode)?.Value;
+        var componentType = (SceneLoader.Get(map, "component") as YamlScalarNode)?.Value;
+        var call = (SceneLoader.Get(map, "call") as YamlScalarNode)?.Value;
+        var argNode = SceneLoader.Get(map, "arg") as YamlScalarNode;
+        var enableNode = SceneLoader.Get(map, "enable") as YamlScalarNode;
+        foreach (var (k, _) in map.Children)
+        {
+            var key = ((YamlScalarNode)k).Value;
+            if (key is not ("target" or "component" or "call" or "arg" or "enable"))
+                Fail(where with { Node = k }, $"unknown key \"{key}\" in a binding");
+        }
+        if (target == null || componentType == null || (call == null) == (enableNode == null))
+        {
+            Fail(where, "a binding needs target, component and one of call or enable");
+            return;
+        }
+        var binding = new Binding();
+        if (argNode != null)
+            binding.argument = SceneValues.ScalarArgument(argNode.Value);
+        if (enableNode != null)
+            binding.enable = SceneLoader.ParseBool(enableNode, where.File, where.What);
+        set(binding);
+        deferred.Add(() =>
+        {
+            var spot = new SourceSpot(where.File, map.Start.Line);
+            if (call != null)
+            {
+                var b = ResolveBehaviour(target, componentType, referenceBase, spot, where.What);
+                if (b == null)
+                    return;
+                if (NamedCalls.Find(b.GetType(), call, argNode != null) == null)
+                    Fail(where, $"{componentType} has no operation \"{call}\"");
+                binding.target = b;
+                binding.call = call;
+            }
+            else
+            {
+                var o = FindPath(target, referenceBase);
+                var type = ComponentTypes.Find(componentType);
+                if (o == null || type == null || o.GetComponent(type) is not { } c)
+                    Fail(where, $"no {componentType} at \"{target}\"");
+                else
+                    binding.component = c;
+            }
+        });
+    }
+
+    Behaviour? ResolveBehaviour(string path, string typeName, SceneObject? referenceBase, SourceSpot spot, string what)
+    {
+        var o = FindPath(path, referenceBase);
+        if (o == null)
+        {
+            Fail(spot, what, $"no object at path \"{path}\"");
+            return null;
+        }
+        var type = ComponentTypes.Find(typeName);
+        if (type == null)
+        {
+            Fail(spot, what, $"unknown component \"{typeName}\"");
+            return null;
+        }
+        if (o.GetComponent(type) is Behaviour b)
+            return b;
+        Fail(spot, what, $"object \"{path}\" has no behaviour {typeName}");
+        return null;
+    }
+
+    /// <summary>Inside a prefab, paths start at the prefab's root; "/" starts at the scene root.</summary>
+    SceneObject? FindPath(string path, SceneObject? referenceBase)
+    {
+        if (referenceBase != null && !path.StartsWith('/'))
+            return path is "" or "." ? referenceBase : referenceBase.transform.Find(path)?.gameObject;
+        var clean = path.TrimStart('/');
+        var slash = clean.IndexOf('/');
+        var first = slash < 0 ? clean : clean[..slash];
+        foreach (var root in engine.Roots)
+        {
+            if (root.name != first || root.IsDestroyed)
+                continue;
+            if (slash < 0)
+                return root;
+            var found = root.transform.Find(clean[(slash + 1)..]);
+            if (found != null)
+                return found.gameObject;
+        }
+        return null;
+    }
+}

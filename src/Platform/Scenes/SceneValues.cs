@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using YamlDotNet.RepresentationModel;
+
+namespace PawPals.Platform;
+
+/// <summary>Plain scene-data values: text, numbers, flags, names of choices, vectors and colours.</summary>
+internal static class SceneValues
+{
+    public static object ScalarArgument(string? text)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+            return i;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+            return (float)d;
+        return text ?? "";
+    }
+
+    public static bool TryPlain(YamlNode node, Type type, out object? value, out string? problem)
+    {
+        value = null;
+        problem = null;
+        var text = (node as YamlScalarNode)?.Value;
+        if (type == typeof(string))
+        {
+            if (text == null)
+                return Wrong(type, out problem);
+            value = text;
+            return true;
+        }
+        if (type == typeof(object))
+        {
+            value = ScalarArgument(text);
+            return text != null || Wrong(type, out problem);
+        }
+        if (type == typeof(bool))
+        {
+            if (text is "true" or "false")
+            {
+                value = text == "true";
+                return true;
+            }
+            return Wrong(type, out problem);
+        }
+        if (type == typeof(int) || type == typeof(long))
+        {
+            if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
+            {
+                value = type == typeof(int) ? (object)(int)l : l;
+                return true;
+            }
+            return Wrong(type, out problem);
+        }
+        if (type == typeof(float) || type == typeof(double))
+        {
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+            {
+                value = type == typeof(float) ? (object)(float)d : d;
+                return true;
+            }
+            return Wrong(type, out problem);
+        }
+        if (type.IsEnum)
+        {
+            if (text != null && Enum.TryParse(type, text, false, out var e) && Enum.IsDefined(type, e))
+            {
+                value = e;
+                return true;
+            }
+            problem = $"\"{text}\" is not one of {string.Join(", ", Enum.GetNames(type))}";
+            return false;
+        }
+        if (type == typeof(Vector2) || type == typeof(Vector3))
+        {
+            var numbers = Numbers(node);
+            var want = type == typeof(Vector2) ? 2 : 3;
+            if (numbers == null || numbers.Length < 2 || numbers.Length > want)
+                return Wrong(type, out problem);
+            value = type == typeof(Vector2)
+                ? new Vector2(numbers[0], numbers[1])
+                : new Vector3(numbers[0], numbers[1], numbers.Length > 2 ? numbers[2] : 0);
+            return true;
+        }
+        if (type == typeof(Color))
+        {
+            if (text != null && Color.TryParseHex(text, out var c))
+            {
+                value = c;
+                return true;
+            }
+            var n = Numbers(node);
+            if (n is { Length: 3 or 4 })
+            {
+                value = new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
+                return true;
+            }
+            return Wrong(type, out problem);
+        }
+        return false;
+    }
+
+    static bool Wrong(Type type, out string problem)
+    {
+        problem = $"expected {Describe(type)}";
+        return false;
+    }
+
+    static float[]? Numbers(YamlNode node)
+    {
+        if (node is not YamlSequenceNode seq)
+            return null;
+        var result = new float[seq.Children.Count];
+        for (var i = 0; i < result.Length; i++)
+        {
+            if (seq.Children[i] is not YamlScalarNode s || !float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out result[i]))
+                return null;
+        }
+        return result;
+    }
+
+    public static string Describe(Type t) => t switch
+    {
+        _ when t == typeof(Vector2) => "two numbers [x, y]",
+        _ when t == typeof(Vector3) => "three numbers [x, y, z]",
+        _ when t == typeof(Color) => "a colour \"#rrggbb\" or [r, g, b, a]",
+        _ when t == typeof(bool) => "true or false",
+        _ when t == typeof(int) || t == typeof(long) => "a whole number",
+        _ when t == typeof(float) || t == typeof(double) => "a number",
+        _ when t == typeof(string) => "text",
+        _ => t.Name,
+    };
+}
