@@ -39,6 +39,7 @@ public static class WindowRun
             Settings = settings,
             Audio = audio ?? (IAudioBackend)new SilentAudio(),
             Assets = assets,
+            UrlOpener = new BrowserOpener(),
         })
         {
             Screen = CurrentScreen(),
