@@ -38,6 +38,8 @@ public sealed class EngineTimeAdScheduler : IAdCallbackScheduler
             lock (gate)
             {
                 now = time;
+                if (!AnyDue())
+                    return;
                 var ready = queue.Where(q => q.due <= now + 1e-9).OrderBy(static q => q.due).ThenBy(static q => q.order).ToList();
                 if (ready.Count == 0)
                     return;
@@ -63,6 +65,16 @@ public sealed class EngineTimeAdScheduler : IAdCallbackScheduler
             thread.Start();
             thread.Join();
         }
+    }
+
+    bool AnyDue()
+    {
+        foreach (var q in queue)
+        {
+            if (q.due <= now + 1e-9)
+                return true;
+        }
+        return false;
     }
 
     sealed class Pump(EngineTimeAdScheduler owner) : Behaviour

@@ -263,13 +263,9 @@ public sealed partial class Engine
         pendingStarts.Clear();
         foreach (var b in batch)
         {
-            if (b.IsDestroyed || b.Started)
+            // one that was switched off or hidden before its start is queued again when it comes back
+            if (b.IsDestroyed || b.Started || !b.isActiveAndEnabled)
                 continue;
-            if (!b.isActiveAndEnabled)
-            {
-                pendingStarts.Add(b);
-                continue;
-            }
             b.Started = true;
             Guard(b, "scene start", static x => x.RunSceneStart());
         }
