@@ -8,6 +8,7 @@ namespace PawPals.Bench;
 /// How much a frame of tweens costs: 10,000 looping tweens of every kind on 10,000 objects (half of
 /// them children, so world-space writes go through a parent), timed per frame and checked for
 /// garbage. Run with: dotnet run -c Release --project bench/PawPals.Bench [-- --tweens N --frames N]
+/// (or -- --scenes for a frame of each real scene).
 /// </summary>
 public static class Program
 {
@@ -15,6 +16,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains("--scenes"))
+            return SceneFrames.Run(Option(args, "--frames", 2_000));
         var tweens = Option(args, "--tweens", 10_000);
         var frames = Option(args, "--frames", 2_000);
         Log.EchoToConsole = false;

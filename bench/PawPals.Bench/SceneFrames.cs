@@ -1,0 +1,30 @@
+using System.Diagnostics;
+using PawPals.Platform;
+
+namespace PawPals.Bench;
+
+/// <summary>A headless frame of each real scene, settled for 10 s: its cost and what it leaves for the collector.</summary>
+public static class SceneFrames
+{
+    public static int Run(int frames)
+    {
+        Log.EchoToConsole = false;
+        ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
+        var root = Assets.FindDefaultRoot();
+        foreach (var scene in new SceneLoader(new Assets(root)).SceneNames())
+        {
+            var host = new HeadlessHost(new HeadlessOptions { Fps = 60, AssetsRoot = root, Ads = new LocalAdsOptions() });
+            host.Engine.Settings.SetInt("animalSelected", 1);
+            if (!host.LoadScene(scene))
+                continue;
+            host.Seconds(10);
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            host.Step(frames);
+            clock.Stop();
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)frames;
+            Console.WriteLine($"{scene}: {clock.Elapsed.TotalMicroseconds / frames:F1} µs per frame, {bytes:F1} bytes allocated per frame");
+        }
+        return 0;
+    }
+}
