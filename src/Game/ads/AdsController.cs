@@ -14,7 +14,13 @@ namespace PawPals.Game;
 /// </summary>
 public sealed partial class AdsController : Behaviour
 {
-    public static AdsController? Instance { get; set; }
+    static AdsController? instance;
+
+    public static AdsController? Instance
+    {
+        get => Registered.Live(instance);
+        set => instance = value;
+    }
 
     /// <summary>How long a loaded app-open ad may still be shown.</summary>
     public readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
@@ -61,14 +67,11 @@ public sealed partial class AdsController : Behaviour
 
     IAdsSdk Sdk => sdk ??= AdsSdk.Of(gameObject.Engine);
 
-    /// <summary>An instance counts while its object lives in this controller's world; one left by an earlier engine (tests, tools) does not.</summary>
-    bool IsLive(AdsController? other) => other is { IsDestroyed: false } && other.gameObject.Engine == gameObject.Engine;
-
     DateTime Now => gameObject.Engine.Clock.Now;
 
     protected override void OnCreated()
     {
-        if (IsLive(Instance) && Instance != this)
+        if (Instance != null && Instance != this)
         {
             Destroy(gameObject);
             return;

@@ -143,7 +143,7 @@ public sealed class DemoPilot
         if (CoverClose(engine) is { } close)
         {
             // rest on the close button for a frame first: the cover lets presses through only there
-            var at = ScreenPointOf(engine, close);
+            var at = engine.Pointer.ScreenPointOf(close);
             held = pointer == at;
             pointer = at;
             Doing = "closing what covers the game";
@@ -182,7 +182,7 @@ public sealed class DemoPilot
             pressed.Add(best);
             lastProgress = now;
         }
-        pointer = ScreenPointOf(engine, best);
+        pointer = engine.Pointer.ScreenPointOf(best);
         held = true;
         Doing = $"pressing {best.Path}";
         if (best.GetComponent<Button>() != null)
@@ -328,17 +328,5 @@ public sealed class DemoPilot
         held = false;
         offer = null;
         SetPhase(Phase.Rest, now);
-    }
-
-    static Vector2 ScreenPointOf(Engine engine, SceneObject o)
-    {
-        if (o.GetComponent<RectTransform>() is { } rect)
-        {
-            var (min, max) = rect.CanvasRect();
-            return Camera.CanvasToScreen(engine.Screen, (min + max) / 2);
-        }
-        var c = o.GetComponent<Collider2D>();
-        var centre = c == null ? o.transform.position : o.transform.TransformPoint(new Vector3(c.offset, 0));
-        return Camera.WorldToScreenPoint(engine.Screen, centre);
     }
 }

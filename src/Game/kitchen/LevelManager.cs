@@ -51,7 +51,7 @@ public sealed class LevelManager : Behaviour
     protected override void OnSceneStart()
     {
         // the one place the game asks for an ad
-        Registered.Live(AdsController.Instance)?.ShowInterstitialAd();
+        AdsController.Instance?.ShowInterstitialAd();
         if (SceneManager.activeSceneName != ActivityScenes.Spa)
             return;
         // the smoothie bar slides in beside the spa

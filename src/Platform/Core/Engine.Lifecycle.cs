@@ -16,14 +16,14 @@ public sealed partial class Engine
     Behaviour[] iterationBuffer = new Behaviour[128];
     int buildDepth;
 
-    /// <summary>Objects made while building are woken together when the build ends (scene loads, prefabs).</summary>
+    /// <summary>Objects made while building stay asleep until <see cref="Wake"/> (scene loads).</summary>
     public void BeginBuild() => buildDepth++;
 
-    public void EndBuild(IEnumerable<SceneObject> built)
+    public void EndBuild() => buildDepth--;
+
+    /// <summary>Wakes built objects: creation and enabling work, in hierarchy order.</summary>
+    public void Wake(IEnumerable<SceneObject> built)
     {
-        buildDepth--;
-        if (buildDepth > 0)
-            return;
         foreach (var o in built)
             WakeSubtree(o);
     }
@@ -64,7 +64,6 @@ public sealed partial class Engine
     {
         if (!o.activeInHierarchy)
             return;
-        o.Woken = true;
         Media.OnObjectWoken(o);
         foreach (var c in o.Components.ToArray())
         {
@@ -132,9 +131,8 @@ public sealed partial class Engine
                 Deactivate(b);
         }
         Routines.StopAllOn(o);
+        // contacts end at the next physics step, when the object's colliders are no longer live
         Media.OnObjectSlept(o);
-        Physics.OnObjectSlept(o);
-        Pointer.OnObjectSlept(o);
         foreach (var child in o.transform.Children.ToArray())
         {
             if (child.gameObject.activeSelf)
@@ -148,13 +146,7 @@ public sealed partial class Engine
         {
             if (b.gameObject.activeInHierarchy)
                 Deactivate(b);
-            if (b.Awoken)
-                Guard(b, "destroyed", static x => x.RunDestroyed());
-            Routines.StopAll(b);
-            Invocations.Cancel(b, null);
-            frameBehaviours.Remove(b);
-            physicsBehaviours.Remove(b);
-            pendingStarts.Remove(b);
+            Forget(b);
         }
         c.OnRemoved();
         c.IsDestroyed = true;
@@ -183,7 +175,18 @@ public sealed partial class Engine
             roots.Remove(target);
         else
             target.transform.DetachFromParent();
-        Tweener.StopAll(target);
+    }
+
+    /// <summary>A behaviour going away: its destroying work, then nothing of it runs again.</summary>
+    void Forget(Behaviour b)
+    {
+        if (b.Awoken)
+            Guard(b, "destroyed", static x => x.RunDestroyed());
+        Routines.StopAll(b);
+        Invocations.Cancel(b, null);
+        frameBehaviours.Remove(b);
+        physicsBehaviours.Remove(b);
+        pendingStarts.Remove(b);
     }
 
     void MarkDestroyed(SceneObject o)
@@ -192,16 +195,8 @@ public sealed partial class Engine
             MarkDestroyed(child.gameObject);
         foreach (var c in o.Components.ToArray())
         {
-            if (c is Behaviour b && b.Awoken && !b.IsDestroyed)
-                Guard(b, "destroyed", static x => x.RunDestroyed());
-            if (c is Behaviour beh)
-            {
-                Routines.StopAll(beh);
-                Invocations.Cancel(beh, null);
-                frameBehaviours.Remove(beh);
-                physicsBehaviours.Remove(beh);
-                pendingStarts.Remove(beh);
-            }
+            if (c is Behaviour b && !b.IsDestroyed)
+                Forget(b);
             c.OnRemoved();
             c.IsDestroyed = true;
         }
@@ -244,12 +239,12 @@ public sealed partial class Engine
         root.Persistent = true;
     }
 
-    /// <summary>Destroys every object not marked persistent (a scene change).</summary>
-    internal void DestroySceneObjects()
+    /// <summary>Destroys every object not marked persistent (a scene change), but for the new scene's own.</summary>
+    internal void DestroySceneObjects(IReadOnlyCollection<SceneObject>? keep = null)
     {
         foreach (var r in roots.ToArray())
         {
-            if (!r.Persistent)
+            if (!r.Persistent && (keep == null || !keep.Contains(r)))
                 DestroyNow(r);
         }
         delayedDestroys.RemoveAll(static d => d.target.IsDestroyed);

@@ -63,7 +63,7 @@ public sealed partial class Engine
         lastCreated = this;
     }
 
-    public System.Random Rng { get; private set; }
+    public System.Random Rng { get; }
     public ISettingsStore Settings { get; }
     public IClock Clock { get; set; }
     public IAudioBackend Audio { get; set; }
@@ -93,8 +93,6 @@ public sealed partial class Engine
     public ScreenGeometry Screen { get; set; } = new(1920, 1080);
 
     public IReadOnlyList<SceneObject> Roots => roots;
-
-    public void Reseed(int seed) => Rng = new System.Random(seed);
 
     /// <summary>Asks the host to close the game at the end of this frame.</summary>
     public void Quit() => QuitRequested = true;
@@ -161,28 +159,38 @@ public sealed partial class Engine
     public static void ReportError(Component where, string what, Exception e) =>
         Log.Error($"{where.gameObject.Path} ({where.GetType().Name}) {what}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
-    /// <summary>Finds an active object by its path from the scene root ("Canvas/NextBtn"), or by bare name anywhere.</summary>
+    /// <summary>Finds an object by its path from the scene root ("Canvas/NextBtn"), or by bare name anywhere.</summary>
     public SceneObject? Find(string pathOrName)
     {
-        var slash = pathOrName.IndexOf('/');
-        var first = slash < 0 ? pathOrName : pathOrName[..slash];
+        var byPath = FindPath(pathOrName);
+        if (byPath != null || pathOrName.Contains('/'))
+            return byPath;
+        foreach (var r in roots)
+        {
+            var found = FindByName(r, pathOrName);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>The object at exactly this path of names from the scene root, or null.</summary>
+    public SceneObject? FindPath(string path) => FindPathAmong(roots, path);
+
+    /// <summary>The object at exactly this path of names, starting from one of these roots.</summary>
+    public static SceneObject? FindPathAmong(IEnumerable<SceneObject> roots, string path)
+    {
+        var slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
         foreach (var r in roots)
         {
             if (r.IsDestroyed || r.name != first)
                 continue;
             if (slash < 0)
                 return r;
-            var t = r.transform.Find(pathOrName[(slash + 1)..]);
+            var t = r.transform.Find(path[(slash + 1)..]);
             if (t != null)
                 return t.gameObject;
-        }
-        if (slash >= 0)
-            return null;
-        foreach (var r in roots)
-        {
-            var found = FindByName(r, pathOrName);
-            if (found != null)
-                return found;
         }
         return null;
     }

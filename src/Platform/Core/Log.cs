@@ -9,7 +9,6 @@ public static class Log
     const long MaxFileBytes = 1 << 20;
     static readonly object gate = new();
     static string? filePath;
-    static readonly List<string> recent = new();
 
     /// <summary>Raised for each line, on the thread that wrote it (tests and the host listen).</summary>
     public static event Action<string>? LineWritten;
@@ -35,9 +34,6 @@ public static class Log
     {
         lock (gate)
         {
-            recent.Add(line);
-            if (recent.Count > 500)
-                recent.RemoveRange(0, 100);
             if (EchoToConsole)
                 Console.WriteLine(line);
             AppendToFile(line);
@@ -48,13 +44,6 @@ public static class Log
     public static void Error(string line) => Write("error: " + line);
 
     public static void Warn(string line) => Write("warning: " + line);
-
-    /// <summary>The latest lines, oldest first (at most a few hundred).</summary>
-    public static IReadOnlyList<string> Recent()
-    {
-        lock (gate)
-            return recent.ToArray();
-    }
 
     static void AppendToFile(string line)
     {

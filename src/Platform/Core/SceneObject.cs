@@ -39,9 +39,6 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Set once the object's behaviours have been woken (the first time it was active).</summary>
-    internal bool Woken { get; set; }
-
     internal bool Persistent { get; set; }
 
     internal IReadOnlyList<Component> Components => components;

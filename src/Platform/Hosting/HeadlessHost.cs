@@ -159,18 +159,7 @@ public sealed class HeadlessHost
     public T Require<T>(string path) where T : class =>
         Require(path).GetComponent<T>() ?? throw new StepFailedException($"object \"{path}\" has no {typeof(T).Name}");
 
-    public Vector2 ScreenPointOf(string path)
-    {
-        var o = Require(path);
-        if (Ui.IsUiObject(o) && o.GetComponent<RectTransform>() is { } rect)
-        {
-            var (min, max) = rect.CanvasRect();
-            return Camera.CanvasToScreen(Engine.Screen, (min + max) / 2);
-        }
-        var collider = o.GetComponent<Collider2D>();
-        var centre = collider == null ? o.transform.position : o.transform.TransformPoint(new Vector3(collider.offset, 0));
-        return Camera.WorldToScreenPoint(Engine.Screen, centre);
-    }
+    public Vector2 ScreenPointOf(string path) => Engine.Pointer.ScreenPointOf(Require(path));
 }
 
 /// <summary>A scripted step that did not do what it expected.</summary>

@@ -19,8 +19,14 @@ public sealed class PointerSystem(Engine engine)
     /// <summary>The object the pointer pressed and still holds, if any.</summary>
     public SceneObject? Pressed { get; private set; }
 
-    /// <summary>The last UI element pressed (the event system's current selection).</summary>
-    public SceneObject? CurrentSelected { get; set; }
+    SceneObject? selected;
+
+    /// <summary>The last UI element pressed (the event system's current selection); none once it is destroyed.</summary>
+    public SceneObject? CurrentSelected
+    {
+        get => selected is { IsDestroyed: false } ? selected : null;
+        set => selected = value;
+    }
 
     /// <summary>Input is held back while something covers the game (a full-screen ad).</summary>
     public bool Blocked { get; set; }
@@ -65,6 +71,19 @@ public sealed class PointerSystem(Engine engine)
         return engine.Physics.PickTopmost(Camera.ScreenToWorldPoint(engine.Screen, screenPoint));
     }
 
+    /// <summary>Where on the screen a press reaches this object: its UI rectangle's centre, or its collider's.</summary>
+    public Vector2 ScreenPointOf(SceneObject o)
+    {
+        if (Ui.IsUiObject(o) && o.GetComponent<RectTransform>() is { } rect)
+        {
+            var (min, max) = rect.CanvasRect();
+            return Camera.CanvasToScreen(engine.Screen, (min + max) / 2);
+        }
+        var collider = o.GetComponent<Collider2D>();
+        var centre = collider == null ? o.transform.position : o.transform.TransformPoint(new Vector3(collider.offset, 0));
+        return Camera.WorldToScreenPoint(engine.Screen, centre);
+    }
+
     void Send(SceneObject target, Action<Behaviour> call)
     {
         if (target.IsDestroyed || !target.activeInHierarchy)
@@ -87,11 +106,5 @@ public sealed class PointerSystem(Engine engine)
             }
         }
         targets.Clear();
-    }
-
-    internal void OnObjectSlept(SceneObject o)
-    {
-        if (CurrentSelected == o && o.IsDestroyed)
-            CurrentSelected = null;
     }
 }

@@ -8,8 +8,6 @@ internal sealed class MediaSystem
     readonly List<AnimationPlayer> players = new();
     readonly List<AudioSource> sources = new();
 
-    public IReadOnlyList<ParticleEffect> Effects => effects;
-
     public void Register(ParticleEffect e) => effects.Add(e);
 
     public void Unregister(ParticleEffect e) => effects.Remove(e);

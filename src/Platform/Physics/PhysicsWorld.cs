@@ -206,11 +206,6 @@ public sealed class PhysicsWorld
         return touching.Contains(((long)first.Id << 32) | (uint)second.Id);
     }
 
-    internal void OnObjectSlept(SceneObject o)
-    {
-        // its contacts end at the next step, when its colliders are no longer live
-    }
-
     /// <summary>
     /// The object of the topmost live collider under a world point: highest sorting order of its
     /// sprite, then nearest (smallest z), then the one added last.

@@ -1,17 +1,15 @@
 namespace PawPals.Platform;
 
-/// <summary>A scene read from its file: checked by building it into a scratch world, then built for real.</summary>
+/// <summary>A scene read from its file, ready to be built.</summary>
 public sealed class SceneBlueprint
 {
     readonly SceneLoader loader;
-    readonly string file;
-    readonly List<ObjectSpec> objects;
+    readonly List<ObjectPlan> objects;
     readonly List<OpeningAction> actions;
 
-    internal SceneBlueprint(SceneLoader loader, string file, List<ObjectSpec> objects, List<OpeningAction> actions, EndState? endState, Color? background)
+    internal SceneBlueprint(SceneLoader loader, List<ObjectPlan> objects, List<OpeningAction> actions, EndState? endState, Color? background)
     {
         this.loader = loader;
-        this.file = file;
         this.objects = objects;
         this.actions = actions;
         EndState = endState;
@@ -22,7 +20,7 @@ public sealed class SceneBlueprint
 
     public Color? Background { get; }
 
-    /// <summary>Every problem with the scene data; empty when it loads cleanly.</summary>
+    /// <summary>Every problem with the scene data, found by building it into a scratch world; empty when it loads cleanly.</summary>
     public List<string> Check()
     {
         var keep = Engine.CurrentOrNull;
@@ -31,7 +29,7 @@ public sealed class SceneBlueprint
         try
         {
             scratch.MakeCurrent();
-            new SceneBuilder(scratch, loader.Assets, errors).Build(objects, actions, EndState, wake: false);
+            new SceneBuilder(scratch, loader.Assets, errors).Build(objects, actions, EndState);
         }
         finally
         {
@@ -40,14 +38,20 @@ public sealed class SceneBlueprint
         return errors;
     }
 
-    /// <summary>Builds the scene into the world and wakes its objects. Call only after <see cref="Check"/> found nothing.</summary>
-    public void Instantiate(Engine engine)
+    /// <summary>
+    /// Builds the scene beside the one running; only when it built without a problem does the old
+    /// scene go and the new one wake. Otherwise nothing in the world has changed.
+    /// </summary>
+    public bool TryInstantiate(Engine engine, List<string> errors)
     {
-        var errors = new List<string>();
-        var opening = new SceneBuilder(engine, loader.Assets, errors).Build(objects, actions, EndState, wake: true);
+        var builder = new SceneBuilder(engine, loader.Assets, errors);
+        var opening = builder.Build(objects, actions, EndState);
         if (errors.Count > 0)
-            Log.Error($"{file}: {errors[0]}");
+            return false;
+        engine.DestroySceneObjects(keep: builder.Roots.ToHashSet());
+        engine.Wake(builder.Roots);
         engine.Scenes.QueueOpening(opening);
         engine.Scenes.Background = Background;
+        return true;
     }
 }

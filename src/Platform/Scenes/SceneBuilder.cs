@@ -4,28 +4,38 @@ using YamlDotNet.RepresentationModel;
 
 namespace PawPals.Platform;
 
-/// <summary>Builds object specs into a world: objects, components, field values, then references.</summary>
+/// <summary>
+/// Builds object plans into a world, asleep: objects, components, field values, then references
+/// (resolved among the built objects only). With any problem, everything it built is gone again.
+/// </summary>
 internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> errors)
 {
     const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
 
     readonly List<Action> deferred = new();
     readonly List<SceneObject> built = new();
+    readonly List<SceneObject> roots = new();
 
-    public List<(Behaviour target, string? routine, string? call)> Build(List<ObjectSpec> specs, List<OpeningAction> actions, EndState? endState, bool wake)
+    /// <summary>The scene's root objects, built and still asleep.</summary>
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    public List<(Behaviour target, string? routine, string? call)> Build(List<ObjectPlan> plans, List<OpeningAction> actions, EndState? endState)
     {
         engine.BeginBuild();
-        var roots = new List<SceneObject>();
         try
         {
-            foreach (var spec in specs)
-                roots.Add(BuildObject(spec, null, null));
+            foreach (var plan in plans)
+                roots.Add(BuildObject(plan, null, null));
             foreach (var resolve in deferred)
                 resolve();
         }
+        catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidOperationException)
+        {
+            errors.Add($"the scene could not be built: {e.InnerException?.Message ?? e.Message}");
+        }
         finally
         {
-            engine.EndBuild(wake && errors.Count == 0 ? roots : []);
+            engine.EndBuild();
         }
         var opening = new List<(Behaviour, string?, string?)>();
         foreach (var a in actions)
@@ -52,41 +62,40 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
                 }
             }
         }
-        if (errors.Count > 0 && wake)
-        {
-            foreach (var r in roots)
-                engine.DestroyNow(r);
-            return [];
-        }
-        return opening;
+        if (errors.Count == 0)
+            return opening;
+        foreach (var r in roots)
+            engine.DestroyNow(r);
+        roots.Clear();
+        return [];
     }
 
-    SceneObject BuildObject(ObjectSpec spec, SceneObject? parent, SceneObject? referenceBase)
+    SceneObject BuildObject(ObjectPlan plan, SceneObject? parent, SceneObject? referenceBase)
     {
-        var o = new SceneObject(engine, spec.Name, parent?.transform) { tag = spec.Tag };
+        var o = new SceneObject(engine, plan.Name, parent?.transform) { tag = plan.Tag };
         built.Add(o);
-        o.SetActiveWithoutNotice(spec.Active);
+        o.SetActiveWithoutNotice(plan.Active);
         var path = o.Path;
-        var baseForChildren = spec.IsPrefabRoot ? o : referenceBase;
-        if (spec.Position != null)
-            Bind(spec.Position, typeof(Vector3), v => o.transform.localPosition = (Vector3)v!, new Where(spec.Spot.File, spec.Position, path + " position"), baseForChildren);
-        if (spec.Rotation != null)
-            Bind(spec.Rotation, typeof(Vector3), v => o.transform.localEulerAngles = (Vector3)v!, new Where(spec.Spot.File, spec.Rotation, path + " rotation"), baseForChildren);
-        if (spec.Scale != null)
-            Bind(spec.Scale, typeof(Vector3), v => o.transform.localScale = (Vector3)v!, new Where(spec.Spot.File, spec.Scale, path + " scale"), baseForChildren);
-        foreach (var c in spec.Components)
+        var baseForChildren = plan.IsPrefabRoot ? o : referenceBase;
+        if (plan.Position != null)
+            Bind(plan.Position, typeof(Vector3), v => o.transform.localPosition = (Vector3)v!, new Where(plan.Spot.File, plan.Position, path + " position"), baseForChildren);
+        if (plan.Rotation != null)
+            Bind(plan.Rotation, typeof(Vector3), v => o.transform.localEulerAngles = (Vector3)v!, new Where(plan.Spot.File, plan.Rotation, path + " rotation"), baseForChildren);
+        if (plan.Scale != null)
+            Bind(plan.Scale, typeof(Vector3), v => o.transform.localScale = (Vector3)v!, new Where(plan.Spot.File, plan.Scale, path + " scale"), baseForChildren);
+        foreach (var c in plan.Components)
             BuildComponent(o, c, baseForChildren);
-        foreach (var child in spec.Children)
+        foreach (var child in plan.Children)
             BuildObject(child, o, baseForChildren);
         return o;
     }
 
-    void BuildComponent(SceneObject o, ComponentSpec spec, SceneObject? referenceBase)
+    void BuildComponent(SceneObject o, ComponentPlan plan, SceneObject? referenceBase)
     {
-        var type = ComponentTypes.Find(spec.TypeName);
+        var type = ComponentTypes.Find(plan.TypeName);
         if (type == null)
         {
-            Fail(spec.Spot, o.Path, $"unknown component \"{spec.TypeName}\"");
+            Fail(plan.Spot, o.Path, $"unknown component \"{plan.TypeName}\"");
             return;
         }
         Component component;
@@ -96,17 +105,17 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
         }
         catch (TargetInvocationException e)
         {
-            Fail(spec.Spot, o.Path, $"{spec.TypeName} could not be made: {e.InnerException?.Message}");
+            Fail(plan.Spot, o.Path, $"{plan.TypeName} could not be made: {e.InnerException?.Message}");
             return;
         }
         o.AddComponent(component);
-        foreach (var (field, value, spot) in spec.Fields)
+        foreach (var (field, value, spot) in plan.Fields)
         {
-            var where = new Where(spot.File, value, $"{o.Path} {spec.TypeName}.{field}");
+            var where = new Where(spot.File, value, $"{o.Path} {plan.TypeName}.{field}");
             var member = FindMember(type, field);
             if (member == null)
             {
-                Fail(spot, $"{o.Path} {spec.TypeName}", $"unknown field \"{field}\"");
+                Fail(spot, $"{o.Path} {plan.TypeName}", $"unknown field \"{field}\"");
                 continue;
             }
             Bind(value, member.Type, v => member.Set(component, v), where, referenceBase);
@@ -334,19 +343,6 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
     {
         if (referenceBase != null && !path.StartsWith('/'))
             return path is "" or "." ? referenceBase : referenceBase.transform.Find(path)?.gameObject;
-        var clean = path.TrimStart('/');
-        var slash = clean.IndexOf('/');
-        var first = slash < 0 ? clean : clean[..slash];
-        foreach (var root in engine.Roots)
-        {
-            if (root.name != first || root.IsDestroyed)
-                continue;
-            if (slash < 0)
-                return root;
-            var found = root.transform.Find(clean[(slash + 1)..]);
-            if (found != null)
-                return found.gameObject;
-        }
-        return null;
+        return Engine.FindPathAmong(roots, path.TrimStart('/'));
     }
 }

@@ -42,16 +42,15 @@ public sealed class SceneDirector(Engine engine)
             return false;
         }
         var result = Loader.Prepare(name);
-        if (result.Blueprint == null)
+        var errors = new List<string>();
+        if (result.Blueprint == null || !result.Blueprint.TryInstantiate(engine, errors))
         {
             LastRefused = name;
-            Log.Error($"{result.Error}; staying in \"{activeSceneName}\"");
+            Log.Error($"{result.Error ?? $"scene \"{name}\" rejected: {errors[0]}"}; staying in \"{activeSceneName}\"");
             return false;
         }
-        engine.DestroySceneObjects();
         activeSceneName = name;
         EndState = result.Blueprint.EndState;
-        result.Blueprint.Instantiate(engine);
         // the scene's objects start as they wake, so what they begin when enabled and when started runs in step
         engine.RunPendingStarts();
         Loaded?.Invoke(name);

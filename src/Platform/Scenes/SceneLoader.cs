@@ -36,7 +36,7 @@ public sealed class SceneLoader(Assets assets)
 
     public readonly record struct PrepareResult(SceneBlueprint? Blueprint, string? Error);
 
-    /// <summary>Reads and checks a scene; nothing in the running world changes.</summary>
+    /// <summary>Reads a scene file and its prefabs; nothing in the running world changes.</summary>
     public PrepareResult Prepare(string sceneName)
     {
         var file = ScenePath(sceneName);
@@ -44,9 +44,7 @@ public sealed class SceneLoader(Assets assets)
             return new(null, $"scene \"{sceneName}\" not found");
         try
         {
-            var blueprint = ReadScene(sceneName, file);
-            var errors = blueprint.Check();
-            return errors.Count == 0 ? new(blueprint, null) : new(null, $"scene \"{sceneName}\" rejected: {errors[0]}");
+            return new(ReadScene(sceneName, file), null);
         }
         catch (SceneDataException e)
         {
@@ -73,8 +71,8 @@ public sealed class SceneLoader(Assets assets)
         {
             try
             {
-                var spec = ReadPrefab(prefab, new HashSet<string>());
-                var bp = new SceneBlueprint(this, "prefab " + prefab, [spec], [], null, null);
+                var plan = ReadPrefab(prefab, new HashSet<string>());
+                var bp = new SceneBlueprint(this, [plan], [], null, null);
                 problems.AddRange(bp.Check());
             }
             catch (SceneDataException e)
@@ -94,7 +92,7 @@ public sealed class SceneLoader(Assets assets)
         if (root is not YamlMappingNode map)
             throw new SceneDataException($"{file}:{root.Start.Line}: a scene file is a mapping with \"objects\"");
         CheckKeys(map, SceneKeys, file, "scene");
-        var objects = new List<ObjectSpec>();
+        var objects = new List<ObjectPlan>();
         if (Get(map, "objects") is { } objs)
         {
             foreach (var node in AsSequence(objs, file, "objects"))
@@ -116,7 +114,7 @@ public sealed class SceneLoader(Assets assets)
         EndState? endState = null;
         if (Get(map, "endState") is { } es)
             endState = ReadEndState(es, file);
-        return new SceneBlueprint(this, file, objects, actions, endState, background);
+        return new SceneBlueprint(this, objects, actions, endState, background);
     }
 
     static YamlNode LoadYaml(string file)
@@ -161,7 +159,7 @@ public sealed class SceneLoader(Assets assets)
         return line;
     }
 
-    internal ObjectSpec ReadPrefab(string prefabName, HashSet<string> using_)
+    internal ObjectPlan ReadPrefab(string prefabName, HashSet<string> using_)
     {
         if (!IsSafeName(prefabName))
             throw new SceneDataException($"prefab name \"{prefabName}\" is not allowed");
@@ -171,65 +169,65 @@ public sealed class SceneLoader(Assets assets)
         if (!using_.Add(prefabName))
             throw new SceneDataException($"{file}:1: prefab \"{prefabName}\" uses itself");
         var root = LoadYaml(file);
-        var spec = ReadObject(root, file, "", using_);
+        var plan = ReadObject(root, file, "", using_);
         using_.Remove(prefabName);
-        spec.IsPrefabRoot = true;
-        return spec;
+        plan.IsPrefabRoot = true;
+        return plan;
     }
 
-    ObjectSpec ReadObject(YamlNode node, string file, string parentPath, HashSet<string> prefabsInUse)
+    ObjectPlan ReadObject(YamlNode node, string file, string parentPath, HashSet<string> prefabsInUse)
     {
         if (node is not YamlMappingNode map)
             throw new SceneDataException($"{file}:{node.Start.Line}: {parentPath}: an object is a mapping with a \"name\"");
         var nameNode = Get(map, "name") as YamlScalarNode;
         var prefabNode = Get(map, "prefab") as YamlScalarNode;
-        ObjectSpec spec;
+        ObjectPlan plan;
         string path;
         if (prefabNode != null)
         {
             try
             {
-                spec = ReadPrefab(prefabNode.Value ?? "", prefabsInUse).Clone();
+                plan = ReadPrefab(prefabNode.Value ?? "", prefabsInUse).Clone();
             }
             catch (SceneDataException e) when (e.Message.StartsWith("prefab", StringComparison.Ordinal))
             {
                 throw new SceneDataException($"{file}:{prefabNode.Start.Line}: {Join(parentPath, nameNode?.Value ?? "")}: {e.Message}");
             }
-            spec.Spot = SourceSpot.Of(file, map);
+            plan.Spot = SourceSpot.Of(file, map);
             if (nameNode != null)
-                spec.Name = nameNode.Value ?? "";
-            path = Join(parentPath, spec.Name);
+                plan.Name = nameNode.Value ?? "";
+            path = Join(parentPath, plan.Name);
         }
         else
         {
             if (nameNode == null || string.IsNullOrEmpty(nameNode.Value))
                 throw new SceneDataException($"{file}:{map.Start.Line}: {parentPath}: object without a \"name\"");
             path = Join(parentPath, nameNode.Value);
-            spec = new ObjectSpec { Name = nameNode.Value, Spot = SourceSpot.Of(file, map) };
+            plan = new ObjectPlan { Name = nameNode.Value, Spot = SourceSpot.Of(file, map) };
         }
         CheckKeys(map, ObjectKeys, file, path);
-        ApplyObjectKeys(spec, map, file, path, prefabsInUse, allowOverrides: prefabNode != null);
-        return spec;
+        ApplyObjectKeys(plan, map, file, path, prefabsInUse, allowOverrides: prefabNode != null);
+        return plan;
     }
 
-    void ApplyObjectKeys(ObjectSpec spec, YamlMappingNode map, string file, string path, HashSet<string> prefabsInUse, bool allowOverrides)
+    void ApplyObjectKeys(ObjectPlan plan, YamlMappingNode map, string file, string path, HashSet<string> prefabsInUse, bool allowOverrides)
     {
         if (Get(map, "tag") is YamlScalarNode tag)
-            spec.Tag = tag.Value ?? "Untagged";
+            plan.Tag = tag.Value ?? "Untagged";
         if (Get(map, "active") is YamlScalarNode active)
-            spec.Active = ParseBool(active, file, path + " active");
-        spec.Position = Get(map, "position") ?? spec.Position;
-        spec.Rotation = Get(map, "rotation") ?? spec.Rotation;
-        spec.Scale = Get(map, "scale") ?? spec.Scale;
+            plan.Active = ParseBool(active, file, path + " active");
+        plan.Position = Get(map, "position") ?? plan.Position;
+        plan.Rotation = Get(map, "rotation") ?? plan.Rotation;
+        plan.Scale = Get(map, "scale") ?? plan.Scale;
         if (Get(map, "components") is { } comps)
         {
             foreach (var c in AsSequence(comps, file, path + " components"))
-                MergeComponent(spec, ReadComponent(c, file, path));
+                MergeComponent(plan, ReadComponent(c, file, path));
         }
         if (Get(map, "children") is { } kids)
         {
             foreach (var k in AsSequence(kids, file, path + " children"))
-                spec.Children.Add(ReadObject(k, file, path, prefabsInUse));
+                plan.Children.Add(ReadObject(k, file, path, prefabsInUse));
         }
         if (Get(map, "overrides") is { } ov)
         {
@@ -240,7 +238,7 @@ public sealed class SceneLoader(Assets assets)
             foreach (var (k, v) in ovMap.Children)
             {
                 var childPath = ((YamlScalarNode)k).Value ?? "";
-                var target = FindChildSpec(spec, childPath)
+                var target = FindChildPlan(plan, childPath)
                     ?? throw new SceneDataException($"{file}:{k.Start.Line}: {path}: overrides name \"{childPath}\", which the prefab does not have");
                 if (v is not YamlMappingNode changes)
                     throw new SceneDataException($"{file}:{v.Start.Line}: {path}/{childPath}: an override is a mapping");
@@ -251,12 +249,12 @@ public sealed class SceneLoader(Assets assets)
     }
 
     /// <summary>A component of a type the object already has takes the new field values over the old.</summary>
-    static void MergeComponent(ObjectSpec spec, ComponentSpec incoming)
+    static void MergeComponent(ObjectPlan plan, ComponentPlan incoming)
     {
-        var existing = spec.Components.FirstOrDefault(c => c.TypeName == incoming.TypeName);
+        var existing = plan.Components.FirstOrDefault(c => c.TypeName == incoming.TypeName);
         if (existing == null)
         {
-            spec.Components.Add(incoming);
+            plan.Components.Add(incoming);
             return;
         }
         foreach (var f in incoming.Fields)
@@ -266,7 +264,7 @@ public sealed class SceneLoader(Assets assets)
         }
     }
 
-    static ObjectSpec? FindChildSpec(ObjectSpec root, string path)
+    static ObjectPlan? FindChildPlan(ObjectPlan root, string path)
     {
         if (path is "" or ".")
             return root;
@@ -280,18 +278,18 @@ public sealed class SceneLoader(Assets assets)
         return current;
     }
 
-    static ComponentSpec ReadComponent(YamlNode node, string file, string path)
+    static ComponentPlan ReadComponent(YamlNode node, string file, string path)
     {
         if (node is not YamlMappingNode map || Get(map, "type") is not YamlScalarNode type || string.IsNullOrEmpty(type.Value))
             throw new SceneDataException($"{file}:{node.Start.Line}: {path}: a component is a mapping with a \"type\"");
-        var spec = new ComponentSpec { TypeName = type.Value, Spot = SourceSpot.Of(file, map) };
+        var plan = new ComponentPlan { TypeName = type.Value, Spot = SourceSpot.Of(file, map) };
         foreach (var (k, v) in map.Children)
         {
             var key = ((YamlScalarNode)k).Value ?? "";
             if (key != "type")
-                spec.Fields.Add((key, v, SourceSpot.Of(file, k)));
+                plan.Fields.Add((key, v, SourceSpot.Of(file, k)));
         }
-        return spec;
+        return plan;
     }
 
     static OpeningAction ReadAction(YamlNode node, string file)

@@ -20,9 +20,9 @@ public class SceneWalkTests
     [InlineData("a:2:0 b:-1:9 c:2:1 d:-1:9", "b d c a")]
     public void World_renderers_draw_by_order_then_depth_then_scene_order(string objects, string expected)
     {
-        foreach (var spec in objects.Split(' '))
+        foreach (var entry in objects.Split(' '))
         {
-            var parts = spec.Split(':');
+            var parts = entry.Split(':');
             var o = new SceneObject(parts[0]);
             o.transform.position = new Vector3(0, 0, float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
             var sr = o.AddComponent<SpriteRenderer>();

@@ -3,36 +3,36 @@ using YamlDotNet.RepresentationModel;
 namespace PawPals.Platform;
 
 /// <summary>A scene or prefab object as the file describes it, before it is built.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectPlan
 {
     public required string Name;
     public required SourceSpot Spot;
     public string Tag = "Untagged";
     public bool Active = true;
     public YamlNode? Position, Rotation, Scale;
-    public List<ComponentSpec> Components = new();
-    public List<ObjectSpec> Children = new();
+    public List<ComponentPlan> Components = new();
+    public List<ObjectPlan> Children = new();
     /// <summary>Set on the root of a prefab use: references inside it start from it.</summary>
     public bool IsPrefabRoot;
 
-    public ObjectSpec Clone()
+    public ObjectPlan Clone()
     {
-        var copy = (ObjectSpec)MemberwiseClone();
+        var copy = (ObjectPlan)MemberwiseClone();
         copy.Components = Components.Select(static c => c.Clone()).ToList();
         copy.Children = Children.Select(static c => c.Clone()).ToList();
         return copy;
     }
 }
 
-internal sealed class ComponentSpec
+internal sealed class ComponentPlan
 {
     public required string TypeName;
     public required SourceSpot Spot;
     public List<(string field, YamlNode value, SourceSpot spot)> Fields = new();
 
-    public ComponentSpec Clone()
+    public ComponentPlan Clone()
     {
-        var copy = (ComponentSpec)MemberwiseClone();
+        var copy = (ComponentPlan)MemberwiseClone();
         copy.Fields = Fields.ToList();
         return copy;
     }
