@@ -18,6 +18,9 @@ public sealed record CliOptions
     public bool CheckScenes { get; init; }
     public int? Animal { get; init; }
 
+    /// <summary>The activity the demo opens from the menus.</summary>
+    public string Activity { get; init; } = "level2";
+
     /// <summary>The local ad SDK's knobs: fill rate, latency, forced failures, seed, close delay.</summary>
     public PawPals.Platform.LocalAdsOptions Ads { get; init; } = new();
 
@@ -36,6 +39,7 @@ public sealed record CliOptions
         var noAudio = new Option<bool>("--no-audio") { Description = "play no sound" };
         var checkScenes = new Option<bool>("--check-scenes") { Description = "check every scene and prefab file, then exit" };
         var animal = new Option<int?>("--animal") { Description = "the chosen animal (0, 1, 2 …)" };
+        var activity = new Option<string>("--activity") { Description = "with --demo from the menus: the activity to open (default level2, the bath)", DefaultValueFactory = _ => "level2" };
         var adFill = new Option<double?>("--ad-fill") { Description = "share of ad loads that fill, 0 to 1 (default 1)" };
         var adLatency = new Option<double?>("--ad-latency") { Description = "seconds from an ad request to its answer (default 0.4)" };
         var adFailLoad = new Option<string?>("--ad-fail-load") { Description = "ad formats whose loads always fail: " + string.Join(", ", PawPals.Platform.LocalAdsOptions.FormatWords) };
@@ -45,7 +49,7 @@ public sealed record CliOptions
 
         var root = new RootCommand("PawPals: a pet-care game for small children")
         {
-            scene, headless, demo, frames, fps, seed, screenshot, settingsDir, assetsDir, noAudio, checkScenes, animal,
+            scene, headless, demo, frames, fps, seed, screenshot, settingsDir, assetsDir, noAudio, checkScenes, animal, activity,
             adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay,
         };
         foreach (var o in root.Options)
@@ -86,6 +90,7 @@ public sealed record CliOptions
             NoAudio = result.GetValue(noAudio),
             CheckScenes = result.GetValue(checkScenes),
             Animal = result.GetValue(animal),
+            Activity = result.GetValue(activity) ?? "level2",
         }, [], false);
     }
 

@@ -6,9 +6,6 @@ namespace PawPals.Desktop;
 /// <summary>`pawpals --headless`: the game loop on a fixed clock without a window (with --demo, the game plays itself).</summary>
 public static class HeadlessRun
 {
-    /// <summary>The activity the demo opens from the menus.</summary>
-    public const string DemoActivity = "level2";
-
     public static int Run(CliOptions options, string assetsRoot)
     {
         GameSetup.RegisterGame();
@@ -37,7 +34,7 @@ public static class HeadlessRun
     /// <summary>Plays until the goal scene's end state, the pilot gives up, or the frame limit.</summary>
     public static int RunDemo(HeadlessHost host, CliOptions options)
     {
-        var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt("animalSelected"), DemoActivity);
+        var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt("animalSelected"), options.Activity);
         var referee = new DemoReferee(pilot, options.Scene);
         host.Pilot = pilot.Next;
         var limit = options.Frames ?? options.Fps * 600;

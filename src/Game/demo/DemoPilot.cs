@@ -8,7 +8,7 @@ namespace PawPals.Game;
 /// pulses, a tool that is held out), presses it, carries it where the hint points and rubs there.
 /// It only reads the scene and answers with pointer input, so it shows that the guidance works.
 /// </summary>
-public sealed class DemoPilot
+public sealed partial class DemoPilot
 {
     const float CarrySpeed = 9f;       // world units per second
     const float RubRadius = 0.45f;
