@@ -8,7 +8,7 @@ namespace PawPals.Platform;
 internal sealed class LogOnce
 {
     readonly Dictionary<string, long> seen = new(StringComparer.Ordinal);
-    readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    readonly HashSet<(Type type, string doing, string name)> warned = new();
 
     /// <summary>How many exceptions were reported, repeats included.</summary>
     public long ErrorCount { get; private set; }
@@ -30,7 +30,7 @@ internal sealed class LogOnce
     /// <summary>A name that no method has: nothing happens, as asked, but the first time says so.</summary>
     public void UnknownName(Behaviour where, string name, string doing)
     {
-        if (warned.Add(where.GetType().FullName + " " + doing + " " + name))
+        if (warned.Add((where.GetType(), doing, name)))
             Log.Warn($"{where.gameObject.Path} ({where.GetType().Name}): {doing} \"{name}\": {where.GetType().Name} has no such method; nothing happens");
     }
 
