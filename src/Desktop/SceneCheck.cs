@@ -17,7 +17,7 @@ public static class SceneCheck
         var loader = new SceneLoader(assets);
         var problems = loader.CheckAll();
         // a scene that reads cleanly is played too; a broken one has said enough already
-        var readable = loader.SceneNames().Where(n => !problems.Any(p => p.Contains(loader.ScenePath(n) + ":", StringComparison.Ordinal))).ToList();
+        var readable = loader.SceneNames().Where(n => loader.CheckScene(n).Count == 0).ToList();
         problems.AddRange(ScenePlayCheck.Run(loader, readable));
         foreach (var p in problems)
             output.WriteLine(p);

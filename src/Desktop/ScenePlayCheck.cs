@@ -15,6 +15,7 @@ public static class ScenePlayCheck
 
     const int Fps = 60;
     const int SecondsAllowed = 300;
+    const int SecondsAfterTheEnd = 5;
 
     /// <summary>Plays each scene; returns one message per problem, naming the scene file.</summary>
     public static List<string> Run(SceneLoader loader, IEnumerable<string> scenes)
@@ -47,10 +48,13 @@ public static class ScenePlayCheck
     {
         var file = loader.ScenePath(scene);
         var errors = new List<string>();
+        HeadlessHost? started = null;
         void Heard(string line)
         {
-            // the repeats' counts add nothing here: the first of each says what and where
-            if (line.StartsWith("error:", StringComparison.Ordinal) && !line.Contains("(the same again: ", StringComparison.Ordinal))
+            // the repeats' counts add nothing here: the first of each says what and where;
+            // the scene the pilot pressed its way into is checked on its own
+            if (line.StartsWith("error:", StringComparison.Ordinal) && !line.Contains("(the same again: ", StringComparison.Ordinal)
+                && (started == null || started.Engine.Scenes.activeSceneName == scene))
                 errors.Add(line.Split('\n')[0]);
         }
         Log.LineWritten += Heard;
@@ -58,12 +62,13 @@ public static class ScenePlayCheck
         {
             var settings = new MemorySettingsStore();
             settings.SetInt("animalSelected", animal);
-            var host = new HeadlessHost(new HeadlessOptions { Fps = Fps, AssetsRoot = loader.Assets.Root, Settings = settings, Ads = new LocalAdsOptions() });
-            if (!host.LoadScene(scene))
+            var playing = new HeadlessHost(new HeadlessOptions { Fps = Fps, AssetsRoot = loader.Assets.Root, Settings = settings, Ads = new LocalAdsOptions() });
+            if (!playing.LoadScene(scene))
                 return [$"{file}: played by the demo: the scene does not load"];
+            started = playing;
             var pilot = new DemoPilot(animal, ActivityScenes.Bath);
-            host.Pilot = pilot.Next;
-            var outcome = PlayToTheEnd(host, pilot, scene);
+            playing.Pilot = pilot.Next;
+            var outcome = PlayToTheEnd(playing, pilot, scene);
             var problems = errors.Distinct().Select(e => $"{file}: played by the demo (animal {animal}): {e}").ToList();
             if (outcome != null)
                 problems.Add($"{file}: played by the demo (animal {animal}): {outcome}");
@@ -75,17 +80,27 @@ public static class ScenePlayCheck
         }
     }
 
-    /// <summary>Null when the scene reached its end state or moved on by itself; otherwise how it got stuck.</summary>
+    /// <summary>
+    /// Null when the scene moved on (the pilot pressed its way out) or reached its end state and
+    /// stayed a while after it (its next button is played too); otherwise how it got stuck.
+    /// </summary>
     static string? PlayToTheEnd(HeadlessHost host, DemoPilot pilot, string scene)
     {
         var engine = host.Engine;
+        var afterTheEnd = -1;
         for (var frame = 0; frame < Fps * SecondsAllowed; frame++)
         {
             host.Step();
             if (engine.Scenes.activeSceneName != scene)
                 return null;
-            if (engine.Scenes.EndState is { } end && end.IsReached(engine))
-                return null;
+            if (afterTheEnd < 0 && engine.Scenes.EndState is { } end && end.IsReached(engine))
+                afterTheEnd = frame;
+            if (afterTheEnd >= 0)
+            {
+                if (frame - afterTheEnd >= Fps * SecondsAfterTheEnd)
+                    return null;
+                continue;
+            }
             if (pilot.GaveUp(engine))
                 return $"stuck after {host.Elapsed:0.0} s while {pilot.Doing}";
         }

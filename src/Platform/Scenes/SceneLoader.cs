@@ -57,16 +57,7 @@ public sealed class SceneLoader(Assets assets)
     {
         var problems = new List<string>();
         foreach (var name in SceneNames())
-        {
-            try
-            {
-                problems.AddRange(ReadScene(name, ScenePath(name)).Check());
-            }
-            catch (SceneDataException e)
-            {
-                problems.Add(e.Message);
-            }
-        }
+            problems.AddRange(CheckScene(name));
         foreach (var prefab in PrefabNames())
         {
             try
@@ -81,6 +72,19 @@ public sealed class SceneLoader(Assets assets)
             }
         }
         return problems;
+    }
+
+    /// <summary>The problems of one scene file and the prefabs it uses.</summary>
+    public List<string> CheckScene(string name)
+    {
+        try
+        {
+            return ReadScene(name, ScenePath(name)).Check();
+        }
+        catch (SceneDataException e)
+        {
+            return [e.Message];
+        }
     }
 
     static bool IsSafeName(string name) =>
