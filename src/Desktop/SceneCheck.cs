@@ -16,10 +16,15 @@ public static class SceneCheck
         }
         var loader = new SceneLoader(assets);
         var problems = loader.CheckAll();
+        // a scene that reads cleanly is played too; a broken one has said enough already
+        var readable = loader.SceneNames().Where(n => loader.CheckScene(n).Count == 0).ToList();
+        problems.AddRange(ScenePlayCheck.Run(loader, readable));
         foreach (var p in problems)
             output.WriteLine(p);
         var count = loader.SceneNames().Count() + loader.PrefabNames().Count();
-        output.WriteLine(problems.Count == 0 ? $"scenes: {count} files checked, all good" : $"scenes: {problems.Count} problems in {count} files");
+        output.WriteLine(problems.Count == 0
+            ? $"scenes: {count} files checked and {readable.Count} scenes played, all good"
+            : $"scenes: {problems.Count} problems in {count} files");
         return problems.Count == 0 ? 0 : 1;
     }
 }

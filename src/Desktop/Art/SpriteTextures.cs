@@ -39,6 +39,9 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>The texture for drawing this sprite at this size in pixels.</summary>
     public Texture2D Get(Sprite sprite, float drawnWidth, float drawnHeight)
     {
+        // the scene already said the file is missing
+        if (sprite.IsPlaceholder)
+            return placeholder;
         var entry = EntryFor(sprite);
         entry.LastUsed = frame;
         if (entry.Broken)
@@ -90,7 +93,7 @@ internal sealed class SpriteTextures : IDisposable
         var seen = new HashSet<(Sprite, int)>();
         foreach (var (sprite, w, h) in wanted)
         {
-            if (w < 0.5f || h < 0.5f)
+            if (w < 0.5f || h < 0.5f || sprite.IsPlaceholder)
                 continue;
             var entry = EntryFor(sprite);
             entry.LastUsed = frame;

@@ -23,7 +23,10 @@ public static class WindowRun
         GameSetup.RegisterGame();
         Log.UseFolder(GameSetup.StateFolder());
 
-        OpenWindow(options.Fps);
+        if (DisplayCheck.BeforeOpening(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } noDisplay)
+            return DisplayCheck.Fail(noDisplay);
+        if (!OpenWindow(options.Fps))
+            return DisplayCheck.Fail(DisplayCheck.AfterFailing(Environment.GetEnvironmentVariable));
         clock.Mark("window");
 
         var audio = options.NoAudio ? null : RaylibAudio.TryOpen();
@@ -65,18 +68,24 @@ public static class WindowRun
         return status;
     }
 
-    static void OpenWindow(int fps)
+    /// <summary>Opens the window; false when it could not (no window call may follow then).</summary>
+    static bool OpenWindow(int fps)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // the library's own complaints about a missing display are said once, in our words
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (fps <= 60)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "PawPals");
+        if (!Raylib.IsWindowReady())
+            return false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's back key; only closing the window quits
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(fps);
+        return true;
     }
 
     static ScreenGeometry CurrentScreen() => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));

@@ -29,6 +29,7 @@ public sealed partial class Engine
 
     readonly List<SceneObject> roots = new();
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    internal readonly LogOnce Once = new();
     double physicsAccumulator;
 
     public Engine(EngineOptions? options = null, bool makeCurrent = true)
@@ -156,8 +157,7 @@ public sealed partial class Engine
     }
 
     /// <summary>Logs an exception thrown inside a call-in or routine with its object and behaviour.</summary>
-    public static void ReportError(Component where, string what, Exception e) =>
-        Log.Error($"{where.gameObject.Path} ({where.GetType().Name}) {what}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    public static void ReportError(Component where, string what, Exception e) => where.gameObject.Engine.Once.Error(where, what, e);
 
     /// <summary>Finds an object by its path from the scene root ("Canvas/NextBtn"), or by bare name anywhere.</summary>
     public SceneObject? Find(string pathOrName)

@@ -42,7 +42,10 @@ public static class NamedCalls
             return null;
         var method = Find(target.GetType(), name, argument != null);
         if (method == null)
+        {
+            target.gameObject.Engine.Once.UnknownName(target, name, "invoke");
             return null;
+        }
         try
         {
             return method.Invoke(target, BuildArguments(method, argument));
@@ -63,7 +66,10 @@ public static class NamedCalls
     {
         var method = Find(target.GetType(), name, argument != null);
         if (method == null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            target.gameObject.Engine.Once.UnknownName(target, name, method == null ? "start routine" : "start routine (not a routine)");
             return null;
+        }
         return Call(target, name, argument) as IEnumerator;
     }
 

@@ -41,22 +41,38 @@ public class MemorySettingsStore : ISettingsStore
 /// <summary>
 /// Settings in one flat JSON file of integers. Every write replaces the file atomically (a temporary
 /// file in the same folder, flushed to disk, renamed over the old one), so a crash never leaves it
-/// empty or half-written. A file that cannot be read is moved aside and the game starts from defaults.
+/// empty or half-written. A file that cannot be read is moved aside and the game starts from defaults;
+/// when even that is impossible, or the file cannot be written, the settings live in memory only.
 /// </summary>
 public sealed class FileSettingsStore : MemorySettingsStore
 {
     public const string FileName = "settings.json";
+    const string TempPrefix = "." + FileName + ".";
+    const string TempSuffix = ".tmp";
+
+    readonly SettingsDisk disk;
+    bool saveFailureLogged;
 
     public FileSettingsStore(string folder)
+        : this(folder, new SettingsDisk())
     {
+    }
+
+    internal FileSettingsStore(string folder, SettingsDisk disk)
+    {
+        this.disk = disk;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
+        RemoveStaleTemporaryFiles();
         Load();
     }
 
     public string Folder { get; }
 
     public string FilePath { get; }
+
+    /// <summary>True when nothing is written to disk: the file could not be read nor set aside, or is not a file.</summary>
+    public bool MemoryOnly { get; private set; }
 
     /// <summary>The config folder of the platform: XDG_CONFIG_HOME/pawpals on Linux.</summary>
     public static string DefaultFolder()
@@ -86,62 +102,192 @@ public sealed class FileSettingsStore : MemorySettingsStore
         Save();
     }
 
-    void Load()
+    static bool IsFileTrouble(Exception e) => e is IOException or UnauthorizedAccessException or System.Security.SecurityException;
+
+    /// <summary>A writer killed between its temporary file and the rename leaves the file behind; nobody else will remove it.</summary>
+    void RemoveStaleTemporaryFiles()
     {
-        if (!File.Exists(FilePath))
-            return;
+        string[] leftovers;
         try
         {
-            var text = File.ReadAllText(FilePath);
+            if (!Directory.Exists(Folder))
+                return;
+            leftovers = Directory.GetFiles(Folder, TempPrefix + "*" + TempSuffix);
+        }
+        catch (Exception e) when (IsFileTrouble(e))
+        {
+            Log.Warn($"settings folder {Folder} cannot be listed ({e.Message})");
+            return;
+        }
+        foreach (var file in leftovers)
+        {
+            var pid = Path.GetFileName(file)[TempPrefix.Length..^TempSuffix.Length];
+            // a write takes a moment: a file older than a minute is stale even if its number now belongs to another process
+            if (int.TryParse(pid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id)
+                && disk.IsWriterAlive(id) && DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < TimeSpan.FromMinutes(1))
+                continue;
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception e) when (IsFileTrouble(e))
+            {
+                Log.Warn($"settings: leftover {file} cannot be removed ({e.Message})");
+            }
+        }
+    }
+
+    void Load()
+    {
+        if (Directory.Exists(FilePath))
+        {
+            MemoryOnly = true;
+            Log.Error($"settings: {FilePath} is a folder, not a file; starting from defaults, and settings are kept in memory only");
+            return;
+        }
+        if (!File.Exists(FilePath))
+            return;
+        var keptAside = false;
+        try
+        {
+            var text = disk.Read(FilePath);
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v))
+                {
                     Values[p.Name] = v;
-                else
-                    Log.Warn($"settings: key \"{p.Name}\" is not an integer; ignored");
+                    continue;
+                }
+                // the next save would drop it: a copy of the file keeps it for whoever wants it back
+                var copy = keptAside ? "" : CopyAside();
+                keptAside = true;
+                Log.Warn($"settings: key \"{p.Name}\" is not an integer; ignored{copy}");
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or DecoderFallbackException || IsFileTrouble(e))
         {
             Values.Clear();
-            var aside = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try
-            {
-                File.Move(FilePath, aside, overwrite: true);
-                Log.Error($"settings file {FilePath} could not be read ({e.Message}); moved to {aside}, starting from defaults");
-            }
-            catch (IOException moveError)
-            {
-                Log.Error($"settings file {FilePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
-            }
+            MoveAside(e.Message);
         }
+    }
+
+    string CopyAside()
+    {
+        var aside = AsideName();
+        try
+        {
+            disk.Copy(FilePath, aside);
+            return $" (the file as it was is kept as {aside})";
+        }
+        catch (Exception e) when (IsFileTrouble(e))
+        {
+            // nothing can be set aside, so nothing may be overwritten either
+            MemoryOnly = true;
+            return $" (no copy could be kept: {e.Message}; settings are kept in memory only)";
+        }
+    }
+
+    void MoveAside(string why)
+    {
+        var aside = AsideName();
+        try
+        {
+            disk.Move(FilePath, aside);
+            Log.Error($"settings file {FilePath} could not be read ({why}); moved to {aside}, starting from defaults");
+        }
+        catch (Exception e) when (IsFileTrouble(e))
+        {
+            MemoryOnly = true;
+            Log.Error($"settings file {FilePath} could not be read ({why}) nor moved aside ({e.Message}); starting from defaults, and settings are kept in memory only");
+        }
+    }
+
+    /// <summary>A name beside the file that no earlier broken file holds.</summary>
+    string AsideName()
+    {
+        var stem = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var name = stem;
+        for (var n = 1; File.Exists(name) || Directory.Exists(name); n++)
+            name = $"{stem}-{n}";
+        return name;
     }
 
     void Save()
     {
+        if (MemoryOnly)
+            return;
+        var temp = Path.Combine(Folder, $"{TempPrefix}{Environment.ProcessId}{TempSuffix}");
         try
         {
             Directory.CreateDirectory(Folder);
-            var temp = Path.Combine(Folder, $".{FileName}.{Environment.ProcessId}.tmp");
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            disk.WriteAtomically(temp, FilePath, Values.OrderBy(static p => p.Key, StringComparer.Ordinal));
+            if (saveFailureLogged)
+                Log.Write($"settings: saved to {FilePath} again");
+            saveFailureLogged = false;
+        }
+        catch (Exception e) when (IsFileTrouble(e))
+        {
+            disk.TryDelete(temp);
+            // a read-only folder fails every save: once in the log is enough until it works again
+            if (!saveFailureLogged)
+                Log.Error($"settings could not be saved to {FilePath} ({e.Message}); playing on with them in memory");
+            saveFailureLogged = true;
+        }
+    }
+}
+
+/// <summary>The file operations of the settings store, one place so a test can stand in a disk that refuses.</summary>
+internal class SettingsDisk
+{
+    public virtual string Read(string file) => File.ReadAllText(file);
+
+    public virtual void Move(string from, string to) => File.Move(from, to);
+
+    public virtual void Copy(string from, string to) => File.Copy(from, to);
+
+    public virtual void WriteAtomically(string temp, string file, IEnumerable<KeyValuePair<string, int>> values)
+    {
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (k, v) in Values.OrderBy(static p => p.Key, StringComparer.Ordinal))
-                        writer.WriteNumber(k, v);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(true);
+                writer.WriteStartObject();
+                foreach (var (k, v) in values)
+                    writer.WriteNumber(k, v);
+                writer.WriteEndObject();
             }
-            File.Move(temp, FilePath, overwrite: true);
+            stream.Flush(true);
+        }
+        File.Move(temp, file, overwrite: true);
+    }
+
+    public void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"settings could not be saved to {FilePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Whether the process that named a temporary file still runs (then its write may be under way).</summary>
+    public virtual bool IsWriterAlive(int pid)
+    {
+        if (pid == Environment.ProcessId)
+            return false;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 }

@@ -14,6 +14,9 @@ public sealed class Sprite
     public Vector2 pivot { get; init; } = new(0.5f, 0.5f);
     public float pixelsPerUnit { get; init; } = 100;
 
+    /// <summary>Stands in for a sprite whose file is missing: drawn as the placeholder, already reported.</summary>
+    public bool IsPlaceholder { get; init; }
+
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 WorldSize => new(width / pixelsPerUnit, height / pixelsPerUnit);
 }
@@ -36,6 +39,8 @@ public sealed class Assets
 
     readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
     readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> brokenClips = new(StringComparer.Ordinal);
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
     readonly object gate = new();
 
     public Assets(string? root) => Root = root;
@@ -82,6 +87,26 @@ public sealed class Assets
             return c;
         }
     }
+
+    /// <summary>Why a sound is not there: missing, or a file that is not a playable WAV.</summary>
+    public string ClipProblem(string name)
+    {
+        lock (gate)
+            return brokenClips.TryGetValue(name, out var why) ? $"broken sound \"{name}\" ({why})" : $"missing sound \"{name}\"";
+    }
+
+    /// <summary>True the first time a missing asset is reported, so a running game logs it once.</summary>
+    public bool FirstReport(string what)
+    {
+        lock (gate)
+            return reported.Add(what);
+    }
+
+    /// <summary>What a running game draws for a sprite it cannot find.</summary>
+    public static Sprite PlaceholderSprite(string name) => new() { name = name, IsPlaceholder = true };
+
+    /// <summary>What a running game plays for a sound it cannot find: nothing, and at once over.</summary>
+    public static AudioClip SilentClip(string name) => new() { name = name, length = 0f };
 
     /// <summary>Adds a sprite that is not a file (tests, generated shapes).</summary>
     public void AddSprite(Sprite sprite)
@@ -160,10 +185,73 @@ public sealed class Assets
         foreach (var ext in new[] { ".wav", ".ogg" })
         {
             var file = Path.Combine(Root, "sounds", name + ext);
-            if (File.Exists(file))
-                return new AudioClip { name = name, FilePath = file, length = ext == ".wav" ? WavLength(file) : 1f };
+            if (!File.Exists(file))
+                continue;
+            if (ext == ".wav" && WavProblem(file) is { } why)
+            {
+                brokenClips[name] = why;
+                return null;
+            }
+            return new AudioClip { name = name, FilePath = file, length = ext == ".wav" ? WavLength(file) : 1f };
         }
         return null;
+    }
+
+    /// <summary>Why a WAV file cannot be played, or null when its header and data are sound.</summary>
+    public static string? WavProblem(string file)
+    {
+        try
+        {
+            using var s = File.OpenRead(file);
+            using var r = new BinaryReader(s);
+            if (s.Length < 12 || new string(r.ReadChars(4)) != "RIFF")
+                return "not a RIFF file";
+            r.ReadInt32();
+            if (new string(r.ReadChars(4)) != "WAVE")
+                return "not a WAVE file";
+            var format = false;
+            while (s.Position + 8 <= s.Length)
+            {
+                var id = new string(r.ReadChars(4));
+                var size = r.ReadUInt32();
+                if (size > s.Length - s.Position && id != "data")
+                    return $"its \"{id}\" part runs past the end";
+                if (id == "fmt ")
+                {
+                    if (size < 16)
+                        return "its format part is too short";
+                    var encoding = r.ReadInt16();
+                    var channels = r.ReadInt16();
+                    var rate = r.ReadInt32();
+                    r.ReadInt32();
+                    r.ReadInt16();
+                    var bits = r.ReadInt16();
+                    if (encoding is not (1 or 3) || channels is < 1 or > 8 || rate is < 1000 or > 384000 || bits is not (8 or 16 or 24 or 32))
+                        return $"unsupported format ({encoding}, {channels} channels, {rate} Hz, {bits} bits)";
+                    format = true;
+                    s.Position += size - 16;
+                }
+                else if (id == "data")
+                {
+                    if (!format)
+                        return "its sound data comes before its format";
+                    return size == 0 || size > s.Length - s.Position ? "its sound data is empty or cut off" : null;
+                }
+                else
+                {
+                    s.Position += size + (size & 1);
+                }
+            }
+            return "it has no sound data";
+        }
+        catch (IOException e)
+        {
+            return e is EndOfStreamException ? "it is cut off" : e.Message;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>Length of a PCM WAV file from its header; a broken header gives 0.</summary>

@@ -80,9 +80,10 @@ public sealed class ParticleEffect : Component
 
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, particleCount);
 
+    /// <summary>Starts the effect; one that is still emitting goes on at its own rate (handlers call this every physics step).</summary>
     public void Play()
     {
-        if (IsDestroyed)
+        if (IsDestroyed || emitting)
             return;
         EnsureBuffers();
         emitting = true;

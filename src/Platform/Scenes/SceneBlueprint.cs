@@ -29,7 +29,7 @@ public sealed class SceneBlueprint
         try
         {
             scratch.MakeCurrent();
-            new SceneBuilder(scratch, loader.Assets, errors).Build(objects, actions, EndState);
+            new SceneBuilder(scratch, loader.Assets, errors, checking: true).Build(objects, actions, EndState);
         }
         finally
         {
@@ -44,7 +44,7 @@ public sealed class SceneBlueprint
     /// </summary>
     public bool TryInstantiate(Engine engine, List<string> errors)
     {
-        var builder = new SceneBuilder(engine, loader.Assets, errors);
+        var builder = new SceneBuilder(engine, loader.Assets, errors, checking: false);
         var opening = builder.Build(objects, actions, EndState);
         if (errors.Count > 0)
             return false;

@@ -8,7 +8,9 @@ namespace PawPals.Platform;
 /// Builds object plans into a world, asleep: objects, components, field values, then references
 /// (resolved among the built objects only). With any problem, everything it built is gone again.
 /// </summary>
-internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> errors)
+/// A missing sprite or sound is a problem when the scene is checked; a running game draws the
+/// placeholder or stays silent instead, logs it once, and goes on.
+internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> errors, bool checking)
 {
     const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
 
@@ -186,11 +188,22 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
         if (type == typeof(Sprite) || type == typeof(AudioClip))
         {
             var name = (node as YamlScalarNode)?.Value ?? "";
-            object? asset = type == typeof(Sprite) ? assets.GetSprite(name) : assets.GetClip(name);
-            if (asset == null)
-                Fail(where, $"missing {(type == typeof(Sprite) ? "sprite" : "sound")} \"{name}\"");
-            else
+            var isSprite = type == typeof(Sprite);
+            object? asset = isSprite ? assets.GetSprite(name) : assets.GetClip(name);
+            if (asset != null)
+            {
                 set(asset);
+                return;
+            }
+            var trouble = isSprite ? $"missing sprite \"{name}\"" : assets.ClipProblem(name);
+            if (checking)
+            {
+                Fail(where, trouble);
+                return;
+            }
+            if (assets.FirstReport(trouble))
+                Log.Error($"{where}: {trouble}; {(isSprite ? "drawn as a placeholder" : "it stays silent")}");
+            set(isSprite ? Assets.PlaceholderSprite(name) : Assets.SilentClip(name));
             return;
         }
         if (type == typeof(Binding))

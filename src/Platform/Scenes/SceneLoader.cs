@@ -57,16 +57,7 @@ public sealed class SceneLoader(Assets assets)
     {
         var problems = new List<string>();
         foreach (var name in SceneNames())
-        {
-            try
-            {
-                problems.AddRange(ReadScene(name, ScenePath(name)).Check());
-            }
-            catch (SceneDataException e)
-            {
-                problems.Add(e.Message);
-            }
-        }
+            problems.AddRange(CheckScene(name));
         foreach (var prefab in PrefabNames())
         {
             try
@@ -81,6 +72,19 @@ public sealed class SceneLoader(Assets assets)
             }
         }
         return problems;
+    }
+
+    /// <summary>The problems of one scene file and the prefabs it uses.</summary>
+    public List<string> CheckScene(string name)
+    {
+        try
+        {
+            return ReadScene(name, ScenePath(name)).Check();
+        }
+        catch (SceneDataException e)
+        {
+            return [e.Message];
+        }
     }
 
     static bool IsSafeName(string name) =>
@@ -130,12 +134,14 @@ public sealed class SceneLoader(Assets assets)
         }
         catch (YamlException e)
         {
-            throw new SceneDataException($"{file}:{e.Start.Line}: not valid YAML: {e.Message}");
+            // an unclosed bracket upsets the parser further down; the bracket is what to mend
+            throw new SceneDataException(UnclosedMessage(file)
+                ?? $"{file}:{e.Start.Line}: not valid YAML at line {e.Start.Line}, column {e.Start.Column}: {Plain(e)}");
         }
-        catch (InvalidOperationException e)
+        catch (InvalidOperationException)
         {
-            // the parser gave up without a position: the last event it read is where the trouble starts
-            throw new SceneDataException($"{file}:{LastGoodLine(file)}: not valid YAML: {e.Message}");
+            // the parser gave up without saying where: walk it again to find the spot
+            throw new SceneDataException(Trouble(file));
         }
         catch (IOException e)
         {
@@ -143,20 +149,116 @@ public sealed class SceneLoader(Assets assets)
         }
     }
 
-    static long LastGoodLine(string file)
+    /// <summary>The parser's own words without its position prefix, which the message gives already.</summary>
+    static string Plain(YamlException e)
     {
-        long line = 1;
+        var text = e.InnerException is YamlException inner && inner.Message.Length > e.Message.Length ? inner.Message : e.Message;
+        var close = text.IndexOf("): ", StringComparison.Ordinal);
+        return text.StartsWith('(') && close > 0 ? text[(close + 3)..] : text;
+    }
+
+    /// <summary>Where a file the parser could not finish goes wrong: an unclosed { or [, or the last good place.</summary>
+    static string Trouble(string file)
+    {
+        string text;
         try
         {
-            using var reader = new StreamReader(file);
-            var parser = new Parser(reader);
-            while (parser.MoveNext())
-                line = parser.Current?.End.Line ?? line;
+            text = File.ReadAllText(file);
+        }
+        catch (IOException e)
+        {
+            return $"{file}:0: cannot be read: {e.Message}";
+        }
+        if (UnclosedMessage(file) is { } unclosed)
+            return unclosed;
+        var last = Mark.Empty;
+        try
+        {
+            var scanner = new Scanner(new StringReader(text));
+            while (scanner.MoveNext())
+                last = scanner.Current?.End ?? last;
         }
         catch (Exception e) when (e is YamlException or InvalidOperationException)
         {
         }
-        return line;
+        var line = Math.Max(1, last.Line);
+        return $"{file}:{line}: not valid YAML after line {line}, column {last.Column}: the text cannot be read as YAML from there on";
+    }
+
+    static string? UnclosedMessage(string file)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        if (UnclosedBracket(text) is not { } open)
+            return null;
+        var closer = open.bracket == '{' ? '}' : ']';
+        return $"{file}:{open.line}: not valid YAML at line {open.line}, column {open.column}: the \"{open.bracket}\" opened here is never closed with \"{closer}\"";
+    }
+
+    static bool StartsValue(string text, int i)
+    {
+        var j = i - 1;
+        while (j >= 0 && text[j] is ' ' or '\t')
+            j--;
+        return j < 0 || text[j] is '\n' or ':' or '-' or '[' or '{' or ',' or '?';
+    }
+
+    /// <summary>The innermost { or [ that no } or ] closes, outside quotes and comments.</summary>
+    static (char bracket, int line, int column)? UnclosedBracket(string text)
+    {
+        var open = new Stack<(char bracket, int line, int column)>();
+        int line = 1, column = 0;
+        char quote = '\0';
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            column++;
+            if (c == '\n')
+            {
+                line++;
+                column = 0;
+                if (quote == '\0')
+                    continue;
+            }
+            if (quote != '\0')
+            {
+                if (quote == '"' && c == '\\')
+                {
+                    i++;
+                    column++;
+                }
+                else if (c == quote)
+                {
+                    quote = '\0';
+                }
+                continue;
+            }
+            switch (c)
+            {
+                // a quote opens a string only where a value begins; in "don't" it is a letter
+                case '"' or '\'' when StartsValue(text, i):
+                    quote = c;
+                    break;
+                case '#' when i == 0 || char.IsWhiteSpace(text[i - 1]):
+                    while (i + 1 < text.Length && text[i + 1] != '\n')
+                        i++;
+                    break;
+                case '{' or '[':
+                    open.Push((c, line, column));
+                    break;
+                case '}' or ']' when open.Count > 0:
+                    open.Pop();
+                    break;
+            }
+        }
+        return open.Count > 0 ? open.Peek() : null;
     }
 
     internal ObjectPlan ReadPrefab(string prefabName, HashSet<string> using_)
@@ -191,7 +293,9 @@ public sealed class SceneLoader(Assets assets)
             }
             catch (SceneDataException e) when (e.Message.StartsWith("prefab", StringComparison.Ordinal))
             {
-                throw new SceneDataException($"{file}:{prefabNode.Start.Line}: {Join(parentPath, nameNode?.Value ?? "")}: {e.Message}");
+                // the object has no name of its own yet: the prefab's last part is what it would have been called
+                var called = nameNode?.Value ?? (prefabNode.Value ?? "").Split('/')[^1];
+                throw new SceneDataException($"{file}:{prefabNode.Start.Line}: {Join(parentPath, called)}: {e.Message}");
             }
             plan.Spot = SourceSpot.Of(file, map);
             if (nameNode != null)

@@ -46,6 +46,11 @@ internal static class SceneValues
         {
             if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
             {
+                if (type == typeof(int) && l is < int.MinValue or > int.MaxValue)
+                {
+                    problem = $"{text} is too big for a whole number here";
+                    return false;
+                }
                 value = type == typeof(int) ? (object)(int)l : l;
                 return true;
             }
@@ -55,6 +60,8 @@ internal static class SceneValues
         {
             if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
             {
+                if (!Sensible(d, text, out problem))
+                    return false;
                 value = type == typeof(float) ? (object)(float)d : d;
                 return true;
             }
@@ -73,6 +80,11 @@ internal static class SceneValues
         if (type == typeof(Vector2) || type == typeof(Vector3))
         {
             var numbers = Numbers(node);
+            if (OddNumber(node) is { } odd)
+            {
+                problem = odd;
+                return false;
+            }
             var want = type == typeof(Vector2) ? 2 : 3;
             if (numbers == null || numbers.Length < 2 || numbers.Length > want)
                 return Wrong(type, out problem);
@@ -89,6 +101,11 @@ internal static class SceneValues
                 return true;
             }
             var n = Numbers(node);
+            if (OddNumber(node) is { } odd)
+            {
+                problem = odd;
+                return false;
+            }
             if (n is { Length: 3 or 4 })
             {
                 value = new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
@@ -97,6 +114,33 @@ internal static class SceneValues
             return Wrong(type, out problem);
         }
         return false;
+    }
+
+    /// <summary>Scene numbers are places, sizes, times and counts: nothing beyond this is meant.</summary>
+    public const double Largest = 1e6;
+
+    /// <summary>Refuses "NaN", "Infinity" and numbers no scene means (1e300 would be infinity as a float).</summary>
+    static bool Sensible(double d, string? text, out string? problem)
+    {
+        problem = null;
+        if (double.IsNaN(d) || double.IsInfinity(d))
+            problem = $"\"{text}\" is not a finite number";
+        else if (Math.Abs(d) > Largest)
+            problem = $"{text} is out of range (at most {Largest:0} either way)";
+        return problem == null;
+    }
+
+    /// <summary>The problem of the first number in a list that is not finite or out of range.</summary>
+    static string? OddNumber(YamlNode node)
+    {
+        if (node is not YamlSequenceNode seq)
+            return null;
+        foreach (var item in seq.Children)
+        {
+            if (item is YamlScalarNode s && double.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && !Sensible(d, s.Value, out var problem))
+                return problem;
+        }
+        return null;
     }
 
     static bool Wrong(Type type, out string problem)

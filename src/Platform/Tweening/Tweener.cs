@@ -67,7 +67,12 @@ public sealed class Tweener(Engine engine)
     public void StopAll(SceneObject target)
     {
         while (firstOfObject.TryGetValue(target, out var r))
+        {
+            // a punch stopped mid-swing takes its swing with it, as a replaced one does
+            if (r.IsPunch && r.Begun && !r.OffsetLifted)
+                r.LiftOffset();
             Kill(r);
+        }
     }
 
     /// <summary>Freezes every tween of the object where it is, to go on from there on <see cref="ResumeAll"/>.</summary>
@@ -194,15 +199,29 @@ public sealed class Tweener(Engine engine)
 
         var time = r.Args.time;
         r.Elapsed += dt;
-        if (time <= 0f || (r.Elapsed >= time - Tolerance && r.Args.loopType == LoopType.none))
+        var loops = r.Args.loopType != LoopType.none;
+        if (!loops && (time <= 0f || r.Elapsed >= time - Tolerance))
         {
             Finish(r);
             return;
         }
-        while (r.Elapsed >= time - Tolerance)
+        if (!(time > 0f))
         {
-            r.Elapsed = Math.Max(0f, r.Elapsed - time);
-            if (r.Args.loopType == LoopType.pingPong)
+            // a loop with no length sits at its goal; a loop never completes
+            r.Elapsed = 0f;
+            r.Apply(1f, exactEnd: true);
+            TweenCallbacks.Update(r);
+            return;
+        }
+        // the tolerance may not swallow a whole pass, or a very short loop would never leave this frame
+        var tolerance = Math.Min(Tolerance, time * 0.5f);
+        if (r.Elapsed >= time - tolerance)
+        {
+            var passes = Math.Max(1.0, Math.Floor((r.Elapsed + (double)tolerance) / time));
+            r.Elapsed = (float)Math.Max(0.0, r.Elapsed - (passes * time));
+            if (r.Elapsed >= time)
+                r.Elapsed = 0f;
+            if (r.Args.loopType == LoopType.pingPong && Math.IEEERemainder(passes, 2.0) != 0.0)
                 r.Reverse = !r.Reverse;
         }
         r.Apply(r.Elapsed / time, exactEnd: false);

@@ -177,8 +177,6 @@ public class SceneFileTests : IDisposable
         { "home: [1, 2, 3]", "home: [1, two]", "Controller Fixture.home: expected three numbers" },
         { "target: Canvas/Next", "target: Canvas/Missing", "no object at path \"Canvas/Missing\"" },
         { "sound: Sounds/click", "sound: Canvas", "object \"Canvas\" has no AudioSource" },
-        { "picture: test/dot", "picture: test/nothing", "missing sprite \"test/nothing\"" },
-        { "clip: click", "clip: boing", "missing sound \"boing\"" },
         { "mode: VisibleInsideMask", "mode: Sometimes", "\"Sometimes\" is not one of" },
         { "call: Hello", "call: Goodbye", "Fixture has no operation \"Goodbye\"" },
         { "routine: Opening", "routine: Closing", "Fixture has no operation \"Closing\"" },
@@ -209,6 +207,37 @@ public class SceneFileTests : IDisposable
         Assert.Contains(expected, message, StringComparison.Ordinal);
         Assert.Matches(@"\.yaml:\d+", message);
         Assert.True(message.Contains(file, StringComparison.Ordinal) || message.Contains("prefab", StringComparison.Ordinal), message);
+    }
+
+    // a missing asset: the check refuses it, a running game stands something in and says so once
+    public static TheoryData<string, string, string, bool> MissingAssets => new()
+    {
+        { "picture: test/dot", "picture: test/nothing", "missing sprite \"test/nothing\"; drawn as a placeholder", false },
+        { "clip: click", "clip: boing", "missing sound \"boing\"; it stays silent", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingAssets))]
+    public void A_missing_asset_fails_the_check_but_a_running_scene_loads_with_a_stand_in_and_logs_once(string good, string bad, string expected, bool silent)
+    {
+        var file = dir.Write("assets/scenes/room.yaml", GoodScene.Replace(good, bad, StringComparison.Ordinal));
+        var problem = Assert.Single(new SceneLoader(new PawPals.Platform.Assets(Assets)).CheckAll());
+        Assert.StartsWith(file + ":", problem, StringComparison.Ordinal);
+        Assert.Contains(expected[..expected.IndexOf(';', StringComparison.Ordinal)], problem, StringComparison.Ordinal);
+
+        using var log = new LogCapture();
+        var host = new HeadlessHost(new HeadlessOptions { AssetsRoot = Assets });
+        Assert.True(host.LoadScene("room"));
+        host.Step(5);
+        Assert.True(host.LoadScene("room"));
+        host.Step(5);
+        var f = host.Require<Fixture>("Controller");
+        Assert.Equal(!silent, f.picture!.IsPlaceholder);
+        f.sound!.Play();
+        Assert.Equal(!silent, f.sound.isPlaying);
+        var line = Assert.Single(log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Contains(file, line, StringComparison.Ordinal);
+        Assert.EndsWith(expected, line, StringComparison.Ordinal);
     }
 
     [Fact]

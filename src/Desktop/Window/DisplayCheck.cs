@@ -1,0 +1,91 @@
+namespace PawPals.Desktop.Window;
+
+/// <summary>
+/// The window needs a screen to open on. Without one the game says so in one line and exits with
+/// <see cref="ExitCode"/>, instead of the window library failing deep inside.
+/// </summary>
+public static class DisplayCheck
+{
+    /// <summary>`pawpals` exits with this when there is no display to open the window on.</summary>
+    public const int ExitCode = 3;
+
+    public const string HowToRunWithout = "run with --headless, or on a virtual screen: xvfb-run -a pawpals";
+
+    /// <summary>
+    /// Why no window can open, judged before trying (the window library crashes on a display it
+    /// cannot reach); null when the display answers.
+    /// </summary>
+    public static string? BeforeOpening(Func<string, string?> environment, bool isLinux, Func<string, bool>? answers = null)
+    {
+        if (!isLinux)
+            return null;
+        var display = environment("DISPLAY");
+        // the window opens through X11 (a Wayland desktop offers it through XWayland, which sets DISPLAY)
+        if (string.IsNullOrEmpty(display))
+            return $"no display: DISPLAY is not set, and the window needs one; {HowToRunWithout}";
+        return (answers ?? XServerAnswers)(display) ? null : $"no display: nothing answers on DISPLAY \"{display}\"; {HowToRunWithout}";
+    }
+
+    /// <summary>Whether an X server takes a connection at this display name (":0", "unix:1.0", "host:2", a socket path).</summary>
+    public static bool XServerAnswers(string display)
+    {
+        var colon = display.LastIndexOf(':');
+        if (colon < 0)
+            return false;
+        var host = display[..colon];
+        var number = display[(colon + 1)..].Split('.')[0];
+        if (host.StartsWith('/'))
+            return Connects(new System.Net.Sockets.UnixDomainSocketEndPoint(display));
+        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n > 10000)
+            return false;
+        if (host is "" or "unix")
+        {
+            var path = $"/tmp/.X11-unix/X{n}";
+            return Connects(new System.Net.Sockets.UnixDomainSocketEndPoint(path))
+                || Connects(new System.Net.Sockets.UnixDomainSocketEndPoint("\0" + path));
+        }
+        return ConnectsTcp(host, 6000 + n);
+    }
+
+    static bool Connects(System.Net.EndPoint endPoint)
+    {
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(endPoint);
+            return true;
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException or IOException)
+        {
+            return false;
+        }
+    }
+
+    static bool ConnectsTcp(string host, int port)
+    {
+        try
+        {
+            using var client = new System.Net.Sockets.TcpClient();
+            return client.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(3)) && client.Connected;
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The display answered, but the window would not open on it.</summary>
+    public static string AfterFailing(Func<string, string?> environment) =>
+        $"no display: the window could not open on \"{environment("DISPLAY") ?? ""}\"; {HowToRunWithout}";
+
+    /// <summary>Says it once on the error stream and once in the log file.</summary>
+    public static int Fail(string message)
+    {
+        var echo = PawPals.Platform.Log.EchoToConsole;
+        PawPals.Platform.Log.EchoToConsole = false;
+        PawPals.Platform.Log.Error(message);
+        PawPals.Platform.Log.EchoToConsole = echo;
+        Console.Error.WriteLine($"pawpals: {message}");
+        return ExitCode;
+    }
+}

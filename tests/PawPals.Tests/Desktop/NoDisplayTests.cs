@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using PawPals.Desktop.Window;
+using PawPals.Tests.Support;
+
+namespace PawPals.Tests.Desktop;
+
+public class NoDisplayTests
+{
+    // the environment, whether the display answers, and the trouble expected (empty: none)
+    [Theory]
+    [InlineData(null, false, "DISPLAY is not set")]
+    [InlineData("", false, "DISPLAY is not set")]
+    [InlineData(":77", false, "nothing answers on DISPLAY \":77\"")]
+    [InlineData("remote:3.0", false, "nothing answers on DISPLAY \"remote:3.0\"")]
+    [InlineData(":0", true, "")]
+    public void The_display_is_judged_before_the_window_library_is_touched(string? display, bool answers, string expected)
+    {
+        var asked = new List<string>();
+        var problem = DisplayCheck.BeforeOpening(name => name == "DISPLAY" ? display : null, isLinux: true, d =>
+        {
+            asked.Add(d);
+            return answers;
+        });
+        if (expected.Length == 0)
+        {
+            Assert.Null(problem);
+            return;
+        }
+        Assert.NotNull(problem);
+        Assert.Contains(expected, problem, StringComparison.Ordinal);
+        Assert.Contains("--headless", problem, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", problem, StringComparison.Ordinal);
+        Assert.Equal(string.IsNullOrEmpty(display) ? [] : [display], asked);
+    }
+
+    [Theory]
+    [InlineData(":4242")]
+    [InlineData("unix:4243.0")]
+    [InlineData("no-colon")]
+    [InlineData(":x")]
+    [InlineData("/tmp/no/such/socket:0")]
+    public void A_display_where_no_server_listens_does_not_answer(string display) =>
+        Assert.False(DisplayCheck.XServerAnswers(display));
+
+    [Fact]
+    public async Task Without_a_display_pawpals_exits_with_its_code_one_clear_line_and_a_log_line()
+    {
+        using var state = new TempFolder();
+        var program = Path.Combine(AppContext.BaseDirectory, "pawpals.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(program);
+        start.ArgumentList.Add("--frames");
+        start.ArgumentList.Add("1");
+        start.ArgumentList.Add("--settings-dir");
+        start.ArgumentList.Add(state.Path);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["XDG_STATE_HOME"] = state.Path;
+        using var run = Process.Start(start)!;
+        var stderr = run.StandardError.ReadToEndAsync();
+        var stdout = await run.StandardOutput.ReadToEndAsync();
+        await run.WaitForExitAsync();
+        Assert.Equal(DisplayCheck.ExitCode, run.ExitCode);
+        var line = Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("pawpals: no display: DISPLAY is not set", line, StringComparison.Ordinal);
+        Assert.Equal("", stdout.Trim());
+        var log = File.ReadAllText(Path.Combine(state.Path, "pawpals", "pawpals.log"));
+        Assert.Contains("error: no display: DISPLAY is not set", log, StringComparison.Ordinal);
+    }
+}
