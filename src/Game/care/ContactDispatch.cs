@@ -35,6 +35,11 @@ internal static class ContactDispatch
         new(Pick.Name("towel"), Pick.Name("headCollider"), Care((care, _, _) => care.towelRub())),
         new(Pick.Name("dryer"), Pick.Name("headCollider"), Care((care, _, _) => care.dryerRub())),
         new(Pick.Name("comb"), Pick.Name("headCollider"), Care((care, _, _) => care.combRubbing())),
+        new(Pick.Name("eyeDroper"), Pick.Name("dummyEye"), Care((care, _, _) => care.eyeDroperApply())),
+        new(Pick.Name("tissue"), Pick.Name("dummyNose"), Care((care, _, _) => care.tissueApply())),
+        new(Pick.Name("spray"), Pick.Name("headCollider"), Care((care, _, _) => care.sprayApply())),
+        new(Pick.Tag("Finish"), Pick.Name("nail"), Care((care, self, other) => care.pickNail(self, other))),
+        new(Pick.Tag("Done"), Pick.Name("plate"), Care((care, self, other) => care.putNail(self, other))),
     ];
 
     public static void Run(ContactRow[] table, SceneObject self, SceneObject other)

@@ -69,7 +69,11 @@ public sealed partial class level3DragTool
                 TurnTo(0f);
                 break;
             case "plucker":
-                PointAndWake(care, care.nails[care.nailCount], 0.3f);
+                // picked up again with a splinter still in the grip: that splinter goes to the plate
+                if (tag == "Done")
+                    care.PointAtPlate();
+                else
+                    PointAndWake(care, care.nails[care.nailCount], 0.3f);
                 BoxOf(Child(0)).enabled = true;
                 TurnTo(0f);
                 break;

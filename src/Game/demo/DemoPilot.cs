@@ -279,6 +279,8 @@ public sealed partial class DemoPilot
             Finish(now);
             return;
         }
+        if (HoldStillOn(engine, target.Value, now))
+            return;
         rubAngle += dt * RubTurnsPerSecond * MathF.Tau;
         var around = target.Value + new Vector3(MathF.Cos(rubAngle), MathF.Sin(rubAngle * 2) * 0.5f, 0) * RubRadius;
         pointer = Camera.WorldToScreenPoint(engine.Screen, around);

@@ -7,10 +7,13 @@ namespace PawPals.Tests.PlayThrough;
 /// <summary>The game plays itself from the real scene files, headless, the way a child would.</summary>
 public class DemoPlayThroughTests
 {
-    static (int code, string line) Demo(string scene, int animal, int fps, LocalAdsOptions? ads = null)
+    internal static (int code, string line) Demo(string scene, int animal, int fps, LocalAdsOptions? ads = null, string activity = "level2")
     {
         GameSetup.RegisterGame();
         var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets, Ads = ads ?? new LocalAdsOptions() });
+        // as --animal does; from the main menu the demo picks the animal itself
+        if (scene != "MainScene")
+            host.Engine.Settings.SetInt("animalSelected", animal);
         Assert.True(host.LoadScene(scene), $"scene {scene} loads");
         var output = new StringWriter();
         var previous = Console.Out;
@@ -18,7 +21,7 @@ public class DemoPlayThroughTests
         int code;
         try
         {
-            code = HeadlessRun.RunDemo(host, new CliOptions { Scene = scene, Animal = animal, Fps = fps, Frames = fps * 300 });
+            code = HeadlessRun.RunDemo(host, new CliOptions { Scene = scene, Animal = animal, Fps = fps, Frames = fps * 300, Activity = activity });
         }
         finally
         {
