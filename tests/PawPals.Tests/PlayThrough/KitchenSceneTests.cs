@@ -28,6 +28,9 @@ public class KitchenSceneTests
         using var log = new LogCapture();
         var host = Open(ActivityScenes.Frying);
         var m = LevelManager.Instance!;
+        // the frying kitchen's own sounds: the egg cracks, the stove sizzles
+        Assert.Equal("crack", SoundsManagerr.Instance!.ShowerSound!.clip!.name);
+        Assert.Equal("sizzle", SoundsManagerr.Instance.SteamerSound!.clip!.name);
         // the egg is in: the stove button is shown, as the egg step leaves it
         Find(host, "Stove/pan").SetActive(true);
         Find(host, "Stove/pan/egg").SetActive(true);
