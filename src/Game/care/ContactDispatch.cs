@@ -24,8 +24,15 @@ internal static class ContactDispatch
     /// <summary>The first physics step of a touch: for steps that count each touched spot once.</summary>
     public static readonly ContactRow[] WhenTouchBegins =
     [
+        new(Pick.Name("Bun"), Pick.Name("ToastMachine"), (self, other) => LevelManager.Instance?.BunCollider(self, other)),
+        new(Pick.Name("Egg"), Pick.Name("pan"), (self, other) => LevelManager.Instance?.EggCollider(self, other)),
+        new(Pick.Name("OilTool"), Pick.Name("pan"), (self, other) => LevelManager.Instance?.OilCollider(self, other)),
+        new(Pick.Name("pan"), Pick.Name("StoveCollider"), (self, other) => LevelManager.Instance?.panCollider(self, other)),
         new(Pick.Name("spongeCollider"), Pick.Tag("mask"), Care((care, _, other) => care.spongeRub(other))),
         new(Pick.Name("showerCollider2"), Pick.Tag("mask"), Care((care, _, other) => care.showerApply2(other))),
+        new(Pick.Name("shaverCollider"), Pick.Tag("Finish"), Care((care, _, other) => care.shaveHair(other))),
+        new(Pick.Name("brushMCollider"), Pick.Tag("mask"), Care((care, _, other) => care.foamApply(other))),
+        new(Pick.Name("razorCollider"), Pick.Tag("mask"), Care((care, _, other) => care.razorApply(other))),
     ];
 
     /// <summary>Every later physics step of a touch: for steps that fill while the tool rubs.</summary>
