@@ -26,6 +26,8 @@ internal static class ContactDispatch
     [
         new(Pick.Name("spongeCollider"), Pick.Tag("mask"), Care((care, _, other) => care.spongeRub(other))),
         new(Pick.Name("showerCollider2"), Pick.Tag("mask"), Care((care, _, other) => care.showerApply2(other))),
+        new(Pick.Name("spoon"), Pick.Name("dummyMouth"), Care((care, _, _) => care.StartRoutine(nameof(level3.spoonMove)))),
+        new(Pick.Name("feeder"), Pick.Name("dummyMouth"), Care((care, _, _) => care.StartRoutine(nameof(level3.feederMove)))),
     ];
 
     /// <summary>Every later physics step of a touch: for steps that fill while the tool rubs.</summary>
@@ -35,6 +37,9 @@ internal static class ContactDispatch
         new(Pick.Name("towel"), Pick.Name("headCollider"), Care((care, _, _) => care.towelRub())),
         new(Pick.Name("dryer"), Pick.Name("headCollider"), Care((care, _, _) => care.dryerRub())),
         new(Pick.Name("comb"), Pick.Name("headCollider"), Care((care, _, _) => care.combRubbing())),
+        new(Pick.Name("powder"), Pick.Name("bowl"), Care((care, _, _) => care.powderPourFun())),
+        new(Pick.Name("jug"), Pick.Name("bowl"), Care((care, _, _) => care.waterPourFun())),
+        new(Pick.Name("tissue2"), Pick.Name("dummyMouth"), Care((care, _, _) => care.tissueApply2())),
     ];
 
     public static void Run(ContactRow[] table, SceneObject self, SceneObject other)
