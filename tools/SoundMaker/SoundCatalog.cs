@@ -41,6 +41,9 @@ static class SoundCatalog
         new("sizzle.wav", KitchenSounds.Sizzle, SoundKind.Loop, -2),
         new("juicer.wav", KitchenSounds.Juicer, SoundKind.Loop, -2),
         new("music.wav", Music.Tune, SoundKind.Music),
+        new("powder.wav", FeedingSounds.Sprinkle, SoundKind.Effect, -4),
+        new("drink.wav", FeedingSounds.Drink, SoundKind.Effect, -2),
+        new("lullaby.wav", FeedingSounds.Lullaby, SoundKind.Effect, -6),
         .. Voices.All.Select((build, i) => new SoundSpec($"voice{i + 1}.wav", build, SoundKind.Effect)),
     ];
 }
