@@ -26,6 +26,9 @@ internal static class ContactDispatch
     [
         new(Pick.Name("spongeCollider"), Pick.Tag("mask"), Care((care, _, other) => care.spongeRub(other))),
         new(Pick.Name("showerCollider2"), Pick.Tag("mask"), Care((care, _, other) => care.showerApply2(other))),
+        new(Pick.Name("shaverCollider"), Pick.Tag("Finish"), Care((care, _, other) => care.shaveHair(other))),
+        new(Pick.Name("brushMCollider"), Pick.Tag("mask"), Care((care, _, other) => care.foamApply(other))),
+        new(Pick.Name("razorCollider"), Pick.Tag("mask"), Care((care, _, other) => care.razorApply(other))),
         new(Pick.Name("spoon"), Pick.Name("dummyMouth"), Care((care, _, _) => care.StartRoutine(nameof(level3.spoonMove)))),
         new(Pick.Name("feeder"), Pick.Name("dummyMouth"), Care((care, _, _) => care.StartRoutine(nameof(level3.feederMove)))),
     ];
