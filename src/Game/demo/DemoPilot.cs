@@ -187,7 +187,7 @@ public sealed partial class DemoPilot
         pointer = engine.Pointer.ScreenPointOf(best);
         held = true;
         Doing = $"pressing {best.Path}";
-        if (best.GetComponent<Button>() != null)
+        if (best.GetComponent<Button>() != null || IsPressedNotCarried(best))
         {
             SetPhase(Phase.Tap, now);
             return;
@@ -243,7 +243,7 @@ public sealed partial class DemoPilot
 
     void Carry(Engine engine, double now, float dt)
     {
-        if (offer == null || offer.IsDestroyed || !offer.activeInHierarchy)
+        if (offer == null || offer.IsDestroyed || !offer.activeInHierarchy || DidItsPart(offer))
         {
             Finish(now);
             return;
