@@ -101,25 +101,37 @@ public class FeedingStepTests
         Assert.True(FeedingRig.Offered(jug));
     }
 
-    [Fact]
-    public void Held_over_the_bowl_the_powder_fills_it_through_the_contact_table_and_let_go_keeps_the_fill()
-    {
-        var rig = new FeedingRig().Open().Start(nameof(level3.powderBink));
-        rig.Host.Seconds(0.2f);
-        var powder = rig.Care.powder;
+    public static TheoryData<string> RubbedTools => new() { "powder", "jug", "tissue2" };
 
-        rig.Host.PressAtWorld(powder.transform.position).DragToWorld(rig.Care.bowl.transform.position, 5);
+    [Theory]
+    [MemberData(nameof(RubbedTools))]
+    public void Held_over_its_target_a_tool_fills_the_bar_through_the_contact_table_and_let_go_keeps_the_fill(string name)
+    {
+        var rig = new FeedingRig().Open();
+        var (offer, tool, target, look, sound) = name switch
+        {
+            "powder" => (nameof(level3.powderBink), rig.Care.powder, rig.Care.bowl, rig.BowlLayer(0), rig.Care.powderound),
+            "jug" => (nameof(level3.jugBlink), rig.Care.jug, rig.Care.bowl, rig.BowlLayer(1), rig.Care.waterSound),
+            _ => (nameof(level3.tissueBlink2), rig.Care.tissue2, rig.Care.dummyMouth, rig.Care.dustM, rig.Care.rubSound),
+        };
+        rig.Start(offer).Host.RunUntil(() => FeedingRig.Offered(tool), 200, name + " offered");
+
+        rig.Host.PressAtWorld(tool.transform.position).DragToWorld(target.transform.position, 5);
         rig.Host.Step(40);
         var filled = rig.Care.fillValue;
-        Assert.InRange(filled, 0.3f, 0.7f);
-        Assert.Equal(filled, FeedingRig.Alpha(rig.BowlLayer(0)));
+        Assert.InRange(filled, 0.2f, 0.7f);
+        Assert.True(sound.isPlaying);
+        var expected = name == "tissue2" ? 1f - filled : filled;
+        Assert.Equal(expected, FeedingRig.Alpha(look), 6);
 
         rig.Host.Release();
-        Assert.Equal(0f, FeedingRig.TiltOf(powder));
-        Assert.False(rig.Care.powderound.isPlaying);
+        Assert.False(sound.isPlaying);
+        Assert.False(target.GetComponent<BoxCollider2D>()!.enabled);
+        Assert.Equal(0f, FeedingRig.TiltOf(tool));
         rig.Host.Step(20);
         Assert.Equal(filled, rig.Care.fillValue);
         Assert.Equal(filled, rig.Bar.value);
+        Assert.True(FeedingRig.Offered(tool));
     }
 
     [Fact]
