@@ -44,6 +44,9 @@ static class SoundCatalog
         new("toaster.wav", BreakfastSounds.Toaster, SoundKind.Loop, -4),
         new("toast_pop.wav", BreakfastSounds.ToastPop, SoundKind.Effect, -1),
         new("music.wav", Music.Tune, SoundKind.Music),
+        new("powder.wav", FeedingSounds.Sprinkle, SoundKind.Effect, -4),
+        new("drink.wav", FeedingSounds.Drink, SoundKind.Effect, -2),
+        new("lullaby.wav", FeedingSounds.Lullaby, SoundKind.Effect, -6),
         .. Voices.All.Select((build, i) => new SoundSpec($"voice{i + 1}.wav", build, SoundKind.Effect)),
     ];
 }

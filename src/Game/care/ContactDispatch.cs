@@ -33,6 +33,8 @@ internal static class ContactDispatch
         new(Pick.Name("shaverCollider"), Pick.Tag("Finish"), Care((care, _, other) => care.shaveHair(other))),
         new(Pick.Name("brushMCollider"), Pick.Tag("mask"), Care((care, _, other) => care.foamApply(other))),
         new(Pick.Name("razorCollider"), Pick.Tag("mask"), Care((care, _, other) => care.razorApply(other))),
+        new(Pick.Name("spoon"), Pick.Name("dummyMouth"), Care((care, _, _) => care.StartRoutine(nameof(level3.spoonMove)))),
+        new(Pick.Name("feeder"), Pick.Name("dummyMouth"), Care((care, _, _) => care.StartRoutine(nameof(level3.feederMove)))),
     ];
 
     /// <summary>Every later physics step of a touch: for steps that fill while the tool rubs.</summary>
@@ -47,6 +49,9 @@ internal static class ContactDispatch
         new(Pick.Name("spray"), Pick.Name("headCollider"), Care((care, _, _) => care.sprayApply())),
         new(Pick.Tag("Finish"), Pick.Name("nail"), Care((care, self, other) => care.pickNail(self, other))),
         new(Pick.Tag("Done"), Pick.Name("plate"), Care((care, self, other) => care.putNail(self, other))),
+        new(Pick.Name("powder"), Pick.Name("bowl"), Care((care, _, _) => care.powderPourFun())),
+        new(Pick.Name("jug"), Pick.Name("bowl"), Care((care, _, _) => care.waterPourFun())),
+        new(Pick.Name("tissue2"), Pick.Name("dummyMouth"), Care((care, _, _) => care.tissueApply2())),
     ];
 
     public static void Run(ContactRow[] table, SceneObject self, SceneObject other)

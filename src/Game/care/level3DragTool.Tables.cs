@@ -89,6 +89,12 @@ public sealed partial class level3DragTool
             case "feeder":
                 PointAndWake(care, care.dummyMouth, 0.8f);
                 break;
+            case "blanketBtn":
+                care.blanketOn();
+                break;
+            case "lightBtn":
+                care.lightOff();
+                break;
             case "floor":
                 transform.localScale = KitchenPressScale;
                 break;

@@ -196,7 +196,7 @@ public sealed partial class DemoPilot
             StartHold(engine, best, now);
             return;
         }
-        if (best.GetComponent<Button>() != null)
+        if (best.GetComponent<Button>() != null || IsPressedNotCarried(best))
         {
             SetPhase(Phase.Tap, now);
             return;
@@ -252,7 +252,7 @@ public sealed partial class DemoPilot
 
     void Carry(Engine engine, double now, float dt)
     {
-        if (offer == null || offer.IsDestroyed || !offer.activeInHierarchy)
+        if (offer == null || offer.IsDestroyed || !offer.activeInHierarchy || DidItsPart(offer))
         {
             Finish(now);
             return;
