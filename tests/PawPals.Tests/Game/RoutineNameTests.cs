@@ -89,7 +89,9 @@ public partial class RoutineNameTests
             // a routine handed over as a running method is checked by the compiler
             if (Regex.IsMatch(argument.Trim(), @"^\w+\(.*\)$", RegexOptions.Singleline) && !argument.TrimStart().StartsWith("nameof", StringComparison.Ordinal))
                 continue;
-            var owner = ClassAt(text, m.Index);
+            // nameof(Other.method) names a method of that class, whoever makes the call
+            var qualified = Regex.Match(argument, @"^\s*nameof\((?<type>\w+)\.\w+\)\s*$");
+            var owner = qualified.Success ? qualified.Groups["type"].Value : ClassAt(text, m.Index);
             foreach (var name in NamesIn(argument, constants))
                 yield return new NameUse($"{LineOf(text, m.Index)}", m.Groups["call"].Value, owner, name);
         }
