@@ -85,7 +85,7 @@ internal sealed class LocalAdsOverlay : Behaviour
         Picture(banner, null, BannerStripColor, hit: true);
         Clickable(banner, nameof(BannerClicked));
         bannerCreative = Picture(Element(banner, "Creative", Vector2.Zero, new Vector2(120 * BannerAspect, 120)), null, Color.white, hit: false);
-        Badge(banner, 0.6f);
+        Badge(bannerCreative.gameObject, 0.6f);
         banner.SetActive(false);
 
         fullScreen = Element(root, "FullScreen", Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight));
@@ -123,9 +123,17 @@ internal sealed class LocalAdsOverlay : Behaviour
     /// <summary>Every ad says it is one, in its top left corner.</summary>
     void Badge(SceneObject ad, float scale)
     {
-        var size = new Vector2(220, 96) * scale;
+        Picture(Element(ad, "AdBadge", Vector2.Zero, new Vector2(220, 96) * scale), sdk.ControlSprite("badge"), Color.white, hit: false);
+        PlaceBadge(ad);
+    }
+
+    static void PlaceBadge(SceneObject ad)
+    {
+        var badge = ad.transform.Find("AdBadge")!;
+        var size = badge.gameObject.GetComponent<RectTransform>()!.size;
         var rect = ad.GetComponent<RectTransform>()!.size;
-        Picture(Element(ad, "AdBadge", new Vector2(-rect.X / 2 + size.X / 2 + 16 * scale, rect.Y / 2 - size.Y / 2 - 12 * scale), size), sdk.ControlSprite("badge"), Color.white, hit: false);
+        var margin = size.Y / 8;
+        badge.localPosition = new Vector3(-rect.X / 2 + size.X / 2 + margin, rect.Y / 2 - size.Y / 2 - margin, 0);
     }
 
     static SceneObject Element(SceneObject parent, string name, Vector2 at, Vector2 size)
@@ -210,6 +218,7 @@ internal sealed class LocalAdsOverlay : Behaviour
         bannerCreative.sprite = sprite;
         bannerCreative.color = sprite == null ? PlainCreativeColor : Color.white;
         bannerCreative.GetComponent<RectTransform>()!.size = new Vector2(Math.Min(height * aspect, width), height);
+        PlaceBadge(bannerCreative.gameObject);
         banner.SetActive(true);
     }
 

@@ -94,7 +94,7 @@ public sealed class LocalAdsShowTests : IDisposable
     {
         using var r = new AdsRig(assetsRoot: PawPals.Tests.Support.TestPaths.RepoAssets);
         r.Host.Step();
-        foreach (var ad in new[] { r.Overlay.BannerObject, r.Overlay.CloseButton.transform.parent!.gameObject })
+        foreach (var ad in new[] { r.Overlay.BannerObject.transform.Find("Creative")!.gameObject, r.Overlay.CloseButton.transform.parent!.gameObject })
             Assert.NotNull(ad.transform.Find("AdBadge")?.GetComponent<Image>()?.sprite);
     }
 
