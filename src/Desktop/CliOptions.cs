@@ -65,7 +65,7 @@ public sealed record CliOptions
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
-            return (null, result.Errors.Select(static e => e.Message).ToList(), false);
+            return (null, result.Errors.Select(PlainWords).Distinct().ToList(), false);
         if (args.Any(static a => a is "--help" or "-h" or "-?" or "--version"))
         {
             result.Invoke();
@@ -129,6 +129,24 @@ public sealed record CliOptions
         }
         errors.AddRange(ads.Problems());
         return ads;
+    }
+
+    /// <summary>A parse error said the way a person would: what the option wants and what it got.</summary>
+    static string PlainWords(System.CommandLine.Parsing.ParseError error)
+    {
+        if (error.SymbolResult is System.CommandLine.Parsing.OptionResult { Option: var option } r && r.Tokens.Count > 0)
+        {
+            var given = r.Tokens[^1].Value;
+            var type = Nullable.GetUnderlyingType(option.ValueType) ?? option.ValueType;
+            if (type == typeof(int) && !int.TryParse(given, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _))
+                return $"{option.Name} needs a whole number, such as 3, not \"{given}\"";
+            if (type == typeof(double) && !double.TryParse(given, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _))
+                return $"{option.Name} needs a number, such as 0.5, not \"{given}\"";
+        }
+        const string unknown = "Unrecognized command or argument '";
+        if (error.Message.StartsWith(unknown, StringComparison.Ordinal))
+            return $"there is no option \"{error.Message[unknown.Length..].TrimEnd('.', '\'')}\"";
+        return error.Message;
     }
 
     /// <summary>The option's number as given; null when absent or not a number (the parser reports that itself).</summary>

@@ -21,8 +21,27 @@ public static class Program
         var assetsRoot = options.AssetsDir ?? Assets.FindDefaultRoot();
         if (options.CheckScenes)
             return SceneCheck.Run(assetsRoot, Console.Out);
+        if (UnknownScene(options.Scene, assetsRoot) is { } problem)
+        {
+            Console.Error.WriteLine($"pawpals: {problem}");
+            return 2;
+        }
         if (options.Headless)
             return HeadlessRun.Run(options, assetsRoot);
         return WindowRun.Run(options, assetsRoot, clock);
+    }
+
+    /// <summary>Null when the scene has a file; otherwise what to say, with the scenes there are.</summary>
+    public static string? UnknownScene(string scene, string assetsRoot)
+    {
+        var folder = Path.Combine(assetsRoot, "scenes");
+        var known = Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToList()
+            : [];
+        if (known.Contains(scene, StringComparer.Ordinal))
+            return null;
+        return known.Count == 0
+            ? $"there is no scene \"{scene}\": no scene files in {folder}"
+            : $"there is no scene \"{scene}\"; the scenes are: {string.Join(", ", known)}";
     }
 }

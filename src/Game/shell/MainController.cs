@@ -17,12 +17,16 @@ public sealed class MainController : Behaviour
     public Sprite SoundOff = null!;
     public AudioSource? bgSound;
 
+    /// <summary>The more-games button: hidden while there is no page for it to open, rather than a button that does nothing.</summary>
+    public SceneObject? MoreButton;
+
     public static MainController? Instance => Registered.Live(instance);
 
     protected override void OnSceneStart()
     {
         instance = this;
         playPart.Stop();
+        MoreButton?.SetActive(ShellLinks.MoreGamesLink.Length > 0);
         Tween.MoveTo(PlayButton, playBtnPos.transform.position, new TweenArgs { time = 1f, easeType = EaseType.linear });
         Invoke(nameof(mainGo), 2f);
     }

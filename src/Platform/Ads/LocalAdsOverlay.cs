@@ -19,6 +19,9 @@ internal sealed class LocalAdsOverlay : Behaviour
     const float CanvasHeight = Camera.CanvasHeight;
     const float BannerAspect = 1280f / 150f;
 
+    /// <summary>Taps in an ad's first second are a child's stray taps, never a click.</summary>
+    public const double NoClickSeconds = 1.0;
+
     static readonly Color BannerStripColor = new(1f, 0.98f, 0.93f);
     static readonly Color BackdropColor = new(0.13f, 0.2f, 0.3f);
     static readonly Color PlainCreativeColor = new(0.56f, 0.83f, 1f);
@@ -41,6 +44,9 @@ internal sealed class LocalAdsOverlay : Behaviour
     bool watched;
     LocalBannerView? bannerShown;
     bool holdsInput;
+    bool liftFirst;
+    bool pressCounts;
+    bool clicked;
     int inspectorRefreshIn;
 
     LocalAdsOverlay(LocalAdsSdk sdk) => this.sdk = sdk;
@@ -79,6 +85,7 @@ internal sealed class LocalAdsOverlay : Behaviour
         Picture(banner, null, BannerStripColor, hit: true);
         Clickable(banner, nameof(BannerClicked));
         bannerCreative = Picture(Element(banner, "Creative", Vector2.Zero, new Vector2(120 * BannerAspect, 120)), null, Color.white, hit: false);
+        Badge(bannerCreative.gameObject, 0.6f);
         banner.SetActive(false);
 
         fullScreen = Element(root, "FullScreen", Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight));
@@ -87,10 +94,12 @@ internal sealed class LocalAdsOverlay : Behaviour
         var bar = Element(fullScreen, "Progress", new Vector2(0, -CanvasHeight / 2 + 24), new Vector2(CanvasWidth * 0.7f, 18));
         progress = bar.AddComponent<Slider>();
         progress.fillColor = new Color(1f, 0.8f, 0.25f);
-        callToAction = Element(fullScreen, "CallToAction", new Vector2(CanvasWidth / 2 - 230, -CanvasHeight / 2 + 210), new Vector2(260, 260));
+        callToAction = Element(fullScreen, "CallToAction", new Vector2(CanvasWidth / 2 - 250, -CanvasHeight / 2 + 160), new Vector2(300, 150));
         Picture(callToAction, sdk.ControlSprite("cta"), Color.white, hit: true);
         Clickable(callToAction, nameof(CallToActionClicked));
-        closeButton = Element(fullScreen, "Close", new Vector2(CanvasWidth / 2 - 90, CanvasHeight / 2 - 90), new Vector2(128, 128));
+        callToAction.GetComponent<Button>()!.onPress.Add(new Binding { target = this, call = nameof(CallToActionPressed) });
+        Badge(fullScreen, 1f);
+        closeButton = Element(fullScreen, "Close", new Vector2(CanvasWidth / 2 - 110, CanvasHeight / 2 - 110), new Vector2(160, 160));
         Picture(closeButton, sdk.ControlSprite("close"), Color.white, hit: true);
         Clickable(closeButton, nameof(CloseClicked));
         fullScreen.SetActive(false);
@@ -109,6 +118,22 @@ internal sealed class LocalAdsOverlay : Behaviour
         Picture(inspectorClose, sdk.ControlSprite("close"), Color.white, hit: true);
         Clickable(inspectorClose, nameof(InspectorCloseClicked));
         inspector.SetActive(false);
+    }
+
+    /// <summary>Every ad says it is one, in its top left corner.</summary>
+    void Badge(SceneObject ad, float scale)
+    {
+        Picture(Element(ad, "AdBadge", Vector2.Zero, new Vector2(220, 96) * scale), sdk.ControlSprite("badge"), Color.white, hit: false);
+        PlaceBadge(ad);
+    }
+
+    static void PlaceBadge(SceneObject ad)
+    {
+        var badge = ad.transform.Find("AdBadge")!;
+        var size = badge.gameObject.GetComponent<RectTransform>()!.size;
+        var rect = ad.GetComponent<RectTransform>()!.size;
+        var margin = size.Y / 8;
+        badge.localPosition = new Vector3(-rect.X / 2 + size.X / 2 + margin, rect.Y / 2 - size.Y / 2 - margin, 0);
     }
 
     static SceneObject Element(SceneObject parent, string name, Vector2 at, Vector2 size)
@@ -141,6 +166,10 @@ internal sealed class LocalAdsOverlay : Behaviour
         creative.sprite = sprite;
         creative.color = sprite == null ? PlainCreativeColor : Color.white;
         progress.value = 0;
+        // a finger still down from the game must lift before any press on the ad counts
+        liftFirst = gameObject.Engine.Pointer.RawHeld;
+        pressCounts = false;
+        clicked = false;
         closeButton.SetActive(false);
         fullScreen.SetActive(true);
         HoldInput(true);
@@ -158,10 +187,15 @@ internal sealed class LocalAdsOverlay : Behaviour
         ad.FinishShowing();
     }
 
+    void CallToActionPressed() => pressCounts = !liftFirst && shownFor >= NoClickSeconds;
+
+    // one click per showing, and only from a press that was meant for the ad
     void CallToActionClicked()
     {
-        if (presented != null)
-            sdk.Clicked(presented);
+        if (presented == null || !pressCounts || clicked)
+            return;
+        clicked = true;
+        sdk.Clicked(presented);
     }
 
     // --- banner ---
@@ -184,6 +218,7 @@ internal sealed class LocalAdsOverlay : Behaviour
         bannerCreative.sprite = sprite;
         bannerCreative.color = sprite == null ? PlainCreativeColor : Color.white;
         bannerCreative.GetComponent<RectTransform>()!.size = new Vector2(Math.Min(height * aspect, width), height);
+        PlaceBadge(bannerCreative.gameObject);
         banner.SetActive(true);
     }
 
@@ -228,9 +263,12 @@ internal sealed class LocalAdsOverlay : Behaviour
 
     protected override void OnFrame()
     {
+        if (!gameObject.Engine.Pointer.RawHeld)
+            liftFirst = false;
+        if (presented != null)
+            shownFor += gameObject.Engine.UnscaledDeltaTime;
         if (presented != null && !watched)
         {
-            shownFor += gameObject.Engine.UnscaledDeltaTime;
             var delay = sdk.Options.CloseDelay.TotalSeconds;
             progress.value = delay <= 0 ? 1 : (float)Math.Min(1, shownFor / delay);
             if (shownFor >= delay)

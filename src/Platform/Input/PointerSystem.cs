@@ -11,6 +11,9 @@ public sealed class PointerSystem(Engine engine)
     readonly List<Behaviour> targets = new();
 
     public bool Held { get; private set; }
+
+    /// <summary>Whether the finger is down at all, even while a cover holds the game's input back.</summary>
+    public bool RawHeld { get; private set; }
     public bool DownThisFrame { get; private set; }
     public bool UpThisFrame { get; private set; }
     public bool BackThisFrame { get; private set; }
@@ -34,6 +37,7 @@ public sealed class PointerSystem(Engine engine)
     internal void Process(InputState input)
     {
         var was = Held;
+        RawHeld = input.PointerHeld;
         Held = input.PointerHeld && !Blocked;
         Screen = input.PointerScreen;
         BackThisFrame = input.BackPressed && !Blocked;

@@ -17,6 +17,7 @@ public class CommandLineTests
     [InlineData("--ad-latency", "-3")]
     [InlineData("--ad-fail-load", "popups")]
     [InlineData("--ad-fail-show", "banner,sometimes")]
+    [InlineData("--scene", "nope", "--headless")]
     public void A_bad_option_exits_with_2_before_anything_opens(params string[] args)
     {
         var error = new StringWriter();
@@ -31,6 +32,31 @@ public class CommandLineTests
             Console.SetError(before);
         }
         Assert.Contains("pawpals:", error.ToString(), StringComparison.Ordinal);
+    }
+
+    // what a person reads, not the runtime's type names
+    [Theory]
+    [InlineData(new[] { "--fps", "abc" }, "--fps needs a whole number, such as 3, not \"abc\"")]
+    [InlineData(new[] { "--animal", "x" }, "--animal needs a whole number, such as 3, not \"x\"")]
+    [InlineData(new[] { "--ad-fill", "lots" }, "--ad-fill needs a number, such as 0.5, not \"lots\"")]
+    [InlineData(new[] { "--bogus" }, "there is no option \"--bogus\"")]
+    public void A_bad_option_is_explained_in_plain_words(string[] args, string said)
+    {
+        var (options, errors, _) = CliOptions.Parse(args);
+        Assert.Null(options);
+        Assert.Contains(said, errors);
+        Assert.DoesNotContain(errors, e => e.Contains("System.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_the_scenes_there_are()
+    {
+        var said = Program.UnknownScene("nope", PawPals.Tests.Support.TestPaths.RepoAssets);
+        Assert.NotNull(said);
+        Assert.StartsWith("there is no scene \"nope\"; the scenes are: ", said, StringComparison.Ordinal);
+        Assert.Contains("MainScene", said, StringComparison.Ordinal);
+        Assert.Contains("level2", said, StringComparison.Ordinal);
+        Assert.Null(Program.UnknownScene("level2", PawPals.Tests.Support.TestPaths.RepoAssets));
     }
 
     [Fact]

@@ -65,7 +65,8 @@ public sealed class AdsControllerFormatTests : IDisposable
     [MemberData(nameof(Formats))]
     public void Each_format_logs_its_whole_life_and_raises_the_opening_and_closed_events(string? load, string show, string[] expected)
     {
-        var rig = Rig().StartedUp();
+        // the close comes later than the call to action can first be pressed, so the click is logged before the reward
+        var rig = Rig(AdsRig.Quick with { CloseDelay = TimeSpan.FromSeconds(2) }).StartedUp();
         var probe = AdEventProbe.On(rig.Controller);
         var mark = rig.Lines.Count;
         if (load != null)
@@ -75,9 +76,9 @@ public sealed class AdsControllerFormatTests : IDisposable
         }
         rig.Controller.InvokeNow(show);
         rig.Ads.Deliver();
-        rig.Host.Step();
+        rig.Host.Seconds((float)LocalAdsOverlay.NoClickSeconds);
         rig.Ads.Tap(rig.Ads.Overlay.CallToAction).Deliver();
-        rig.Host.Seconds(1f);
+        rig.Host.Seconds(1.1f);
         rig.Ads.Deliver().Tap(rig.Ads.Overlay.CloseButton).Deliver();
         AssertLines(expected, rig.LinesFrom(mark));
         Assert.Equal(["opening", "closed"], probe.Names);

@@ -86,15 +86,6 @@ public class ExitPanelTests
     }
 
     [Fact]
-    public void The_quit_button_quits()
-    {
-        game.Open(ShellKeys.AnimalScene);
-        game.Host.Back();
-        game.Tap("ExitPanel/Confirmation/Board/Quit");
-        Assert.True(game.Engine.QuitRequested);
-    }
-
-    [Fact]
     public void Coming_back_to_the_menu_leaves_exactly_one_panel_and_the_music_plays_on()
     {
         game.Open(ShellKeys.MainScene);

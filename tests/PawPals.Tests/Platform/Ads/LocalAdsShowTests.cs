@@ -1,3 +1,4 @@
+using System.Numerics;
 using PawPals.Platform;
 
 namespace PawPals.Tests.Platform.Ads;
@@ -45,18 +46,56 @@ public sealed class LocalAdsShowTests : IDisposable
         Assert.Equal(1, game.Clicks);
     }
 
-    [Fact]
-    public void The_call_to_action_reports_a_click_and_the_ad_stays_up()
+    // a child's taps are not clicks: not in the ad's first second, not from a finger still down from
+    // the game, and a burst of taps is one click
+    [Theory]
+    [InlineData("after a second", 1.05f, false, 1, 1)]
+    [InlineData("a burst of taps", 1.05f, false, 6, 1)]
+    [InlineData("in the first second", 0.5f, false, 3, 0)]
+    [InlineData("finger held from the game", 1.05f, true, 1, 0)]
+    public void The_call_to_action_clicks_only_for_a_press_meant_for_it(string situation, float wait, bool fingerDownBefore, int taps, int clicks)
     {
         rig.Host.Step();
         var ad = Loaded(AdFormats.Interstitial);
         var events = new AdEventLog(ad);
+        var (min, max) = rig.Overlay.CallToAction.GetComponent<RectTransform>()!.CanvasRect();
+        var onCta = Camera.CanvasToScreen(rig.Engine.Screen, (min + max) / 2);
+        if (fingerDownBefore)
+            rig.Host.PressAtScreen(new Vector2(100, 600));
         AdsRig.Show(ad);
-        rig.Host.Step();
-        rig.Tap(rig.Overlay.CallToAction);
+        rig.Host.Seconds(wait);
+        if (fingerDownBefore)
+        {
+            // the child drags on, over the ad's button, and lets go there
+            rig.Host.PointerTo(onCta).Step().Step();
+            rig.Host.Release();
+        }
+        for (var i = 0; i < taps - (fingerDownBefore ? 1 : 0); i++)
+            rig.Tap(rig.Overlay.CallToAction);
         rig.Deliver();
-        Assert.Equal(["opened", "impression", "paid USD positive", "clicked"], events.Events);
+        Assert.True(events.Events.Count(e => e == "clicked") == clicks, situation);
         Assert.True(rig.Sdk.IsCovering);
+    }
+
+    [Fact]
+    public void With_the_default_settings_the_close_button_is_there_within_two_seconds()
+    {
+        using var r = new AdsRig(new LocalAdsOptions { Latency = TimeSpan.Zero, Seed = 7 });
+        r.Host.Step();
+        AdsRig.Show(r.Load(AdFormats.Interstitial).ad!);
+        r.Host.Seconds(2f);
+        Assert.True(r.Overlay.CloseButton.activeInHierarchy);
+        var rect = r.Overlay.CloseButton.GetComponent<RectTransform>()!.size;
+        Assert.True(rect.X >= 150 && rect.Y >= 150, "big enough for a grown-up's thumb");
+    }
+
+    [Fact]
+    public void Every_ad_carries_its_badge()
+    {
+        using var r = new AdsRig(assetsRoot: PawPals.Tests.Support.TestPaths.RepoAssets);
+        r.Host.Step();
+        foreach (var ad in new[] { r.Overlay.BannerObject.transform.Find("Creative")!.gameObject, r.Overlay.CloseButton.transform.parent!.gameObject })
+            Assert.NotNull(ad.transform.Find("AdBadge")?.GetComponent<Image>()?.sprite);
     }
 
     [Theory]

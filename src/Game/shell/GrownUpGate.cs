@@ -1,0 +1,96 @@
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>
+/// The grown-up gate in front of links out and of quitting: press and hold the gate's button while its
+/// ring fills. A small child's tap, or a press that slips off the button, drains the ring; only a
+/// steady hold of <see cref="holdSeconds"/> lets the waiting action through. Its object is the panel
+/// itself, hidden until asked.
+/// </summary>
+public sealed class GrownUpGate : Behaviour
+{
+    public float holdSeconds = 3f;
+
+    /// <summary>The ring around the hold button, filled as the hold goes on.</summary>
+    public Image ring = null!;
+
+    /// <summary>The hold button; the hold counts only while the finger stays on it.</summary>
+    public Button holdButton = null!;
+
+    List<Binding>? waiting;
+    bool holding;
+    float held;
+
+    /// <summary>Whether the gate is up, waiting for a grown-up.</summary>
+    public bool IsAsking => waiting != null && gameObject.activeSelf;
+
+    /// <summary>Puts the gate up; once passed, these bindings run.</summary>
+    public void Open(List<Binding> onPassed)
+    {
+        waiting = onPassed;
+        Drain();
+        gameObject.SetActive(true);
+    }
+
+    public void HoldStart()
+    {
+        if (waiting != null)
+            holding = true;
+    }
+
+    public void HoldEnd()
+    {
+        holding = false;
+        Drain();
+    }
+
+    /// <summary>The way back: the gate goes and nothing happens.</summary>
+    public void Cancel()
+    {
+        waiting = null;
+        holding = false;
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!holding)
+            return;
+        var engine = gameObject.Engine;
+        var input = engine.Pointer;
+        if (!input.Held || input.Pressed != holdButton.gameObject || !Ui.Contains(holdButton, Camera.ScreenToCanvas(engine.Screen, input.Screen)))
+        {
+            HoldEnd();
+            return;
+        }
+        held += Time.unscaledDeltaTime;
+        ring.fillAmount = Math.Min(1f, held / Math.Max(0.01f, holdSeconds));
+        if (held >= holdSeconds)
+            Pass();
+    }
+
+    void Pass()
+    {
+        var then = waiting;
+        Cancel();
+        if (then != null)
+            Binding.InvokeAll(then);
+    }
+
+    void Drain()
+    {
+        held = 0f;
+        ring.fillAmount = 0f;
+    }
+}
+
+/// <summary>A button's action that a grown-up must let through: the button asks the gate, the gate runs <see cref="onPassed"/>.</summary>
+public sealed class GatedAction : Behaviour
+{
+    public GrownUpGate gate = null!;
+
+    public List<Binding> onPassed = new();
+
+    public void Ask() => gate.Open(onPassed);
+}

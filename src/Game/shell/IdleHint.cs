@@ -1,0 +1,154 @@
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>
+/// When the child has touched nothing for a while, a big hand shows what to do: it carries the
+/// offered tool's way to its target and back, or taps on the button that pulses. The first press
+/// hides it. It only draws: it has no collider, takes no press and changes no step.
+/// </summary>
+public sealed class IdleHint : Behaviour
+{
+    const float GlideSeconds = 1.1f;
+    const float RestSeconds = 0.5f;
+    const float LookEvery = 0.5f;
+    const float TapBob = 36f;
+
+    public float idleSeconds = 5f;
+
+    /// <summary>The hand picture, on this object's canvas; its fingertip is its top left corner.</summary>
+    public SceneObject hand = null!;
+
+    /// <summary>The tools and, at the same place in <see cref="targets"/>, where each one goes.</summary>
+    public SceneObject[] tools = [];
+
+    public SceneObject[] targets = [];
+
+    float idleFor;
+    float lookIn;
+    SceneObject? offer;
+    SceneObject? target;
+
+    /// <summary>Whether the hand is showing the way now.</summary>
+    public bool IsShowing => hand.activeSelf;
+
+    protected override void OnSceneStart() => hand.SetActive(false);
+
+    protected override void OnFrame()
+    {
+        var engine = gameObject.Engine;
+        var pointer = engine.Pointer;
+        if (pointer.Held || pointer.DownThisFrame || pointer.Blocked)
+        {
+            Rest();
+            return;
+        }
+        idleFor += Time.unscaledDeltaTime;
+        if (idleFor < idleSeconds)
+            return;
+        lookIn -= Time.unscaledDeltaTime;
+        if (lookIn <= 0f || offer == null || !StillOffered(offer))
+        {
+            lookIn = LookEvery;
+            FindOffer(engine);
+        }
+        if (offer == null)
+        {
+            hand.SetActive(false);
+            return;
+        }
+        hand.SetActive(true);
+        var t = idleFor - idleSeconds;
+        var from = CanvasPointOf(engine, offer);
+        Vector2 at;
+        if (target != null)
+        {
+            // there, a rest, back, a rest
+            var cycle = 2 * (GlideSeconds + RestSeconds);
+            var u = t % cycle;
+            var to = CanvasPointOf(engine, target);
+            var way = u < GlideSeconds ? Smooth(u / GlideSeconds)
+                : u < GlideSeconds + RestSeconds ? 1f
+                : u < 2 * GlideSeconds + RestSeconds ? 1f - Smooth((u - GlideSeconds - RestSeconds) / GlideSeconds)
+                : 0f;
+            at = Vector2.Lerp(from, to, way);
+        }
+        else
+        {
+            at = from + new Vector2(0, TapBob * MathF.Abs(MathF.Sin(t * MathF.PI * 1.2f)));
+        }
+        var size = hand.GetComponent<RectTransform>()!.size;
+        hand.transform.localPosition = new Vector3(at.X + size.X * 0.3f, at.Y - size.Y * 0.3f, 0);
+    }
+
+    void Rest()
+    {
+        idleFor = 0f;
+        lookIn = 0f;
+        offer = null;
+        hand.SetActive(false);
+    }
+
+    static float Smooth(float x) => x * x * (3f - 2f * x);
+
+    /// <summary>A tool held out first, else a button that pulses.</summary>
+    void FindOffer(Engine engine)
+    {
+        offer = null;
+        target = null;
+        for (var i = 0; i < tools.Length; i++)
+        {
+            if (tools[i] is { IsDestroyed: false } tool && IsOfferedTool(tool))
+            {
+                offer = tool;
+                target = i < targets.Length ? targets[i] : null;
+                return;
+            }
+        }
+        var roots = engine.Roots;
+        for (var i = 0; i < roots.Count && offer == null; i++)
+            offer = FindIn(roots[i]);
+    }
+
+    SceneObject? FindIn(SceneObject o)
+    {
+        if (!o.activeSelf || o == gameObject)
+            return null;
+        if (IsOfferedTool(o) || IsPulsingButton(o))
+            return o;
+        var t = o.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            if (FindIn(t.GetChild(i).gameObject) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    static bool StillOffered(SceneObject o) => !o.IsDestroyed && (IsOfferedTool(o) || IsPulsingButton(o));
+
+    static bool IsOfferedTool(SceneObject o) =>
+        o.activeInHierarchy
+        && o.GetComponent<level3DragTool>() is { isStop: false }
+        && o.GetComponent<ScaleHelper2>() is { enabled: true }
+        && o.GetComponent<Collider2D>() is { enabled: true };
+
+    static bool IsPulsingButton(SceneObject o) =>
+        o.activeInHierarchy
+        && o.GetComponent<Button>() is { enabled: true, interactable: true }
+        && (o.GetComponent<ScaleHelper2>() is { enabled: true } || o.GetComponent<HeartBeatAnimationEffect>() is { enabled: true })
+        && OnScreen(o);
+
+    // the exit panel keeps its buttons active out of view; those are no offer
+    static bool OnScreen(SceneObject o)
+    {
+        if (o.GetComponent<RectTransform>() is not { } rect)
+            return true;
+        var (min, max) = rect.CanvasRect();
+        var centre = (min + max) / 2;
+        return MathF.Abs(centre.X) <= Camera.CanvasWidth / 2 && MathF.Abs(centre.Y) <= Camera.CanvasHeight / 2;
+    }
+
+    static Vector2 CanvasPointOf(Engine engine, SceneObject o) => Camera.ScreenToCanvas(engine.Screen, engine.Pointer.ScreenPointOf(o));
+}

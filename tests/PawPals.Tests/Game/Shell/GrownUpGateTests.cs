@@ -1,0 +1,101 @@
+using PawPals.Game;
+using PawPals.Platform;
+
+namespace PawPals.Tests.Game.Shell;
+
+/// <summary>Links out and quitting wait for a grown-up: a steady hold of the gate's button while its ring fills.</summary>
+public class GrownUpGateTests
+{
+    const string MenuGate = "Canvas/GrownUpGate";
+    const string ExitGate = "ExitPanel/Confirmation/GrownUpGate";
+
+    readonly ShellHost game = new();
+
+    NoUrlOpener Opener => (NoUrlOpener)game.Engine.UrlOpener;
+
+    /// <summary>Presses the gate's hold button, keeps the finger there for these seconds, then lets go.</summary>
+    void Hold(string gate, float seconds)
+    {
+        game.Host.Press(gate + "/Board/Hold");
+        game.Host.Seconds(seconds);
+        game.Host.Release();
+    }
+
+    // (what the child or the parent does after tapping rate, whether the store opens, whether the gate is still up)
+    [Theory]
+    [InlineData("a tap", 0f, false, true)]
+    [InlineData("a hold let go too soon", 2.5f, false, true)]
+    [InlineData("a full hold", 3.05f, true, false)]
+    public void Rate_opens_the_store_only_once_the_gate_is_passed(string what, float holdFor, bool opens, bool gateStaysUp)
+    {
+        game.Open(ShellKeys.MainScene);
+        game.Tap("Canvas/RateButton");
+        Assert.True(game.Find(MenuGate).activeInHierarchy, "rate asks the gate first");
+        Assert.Empty(Opener.Opened);
+
+        Hold(MenuGate, holdFor);
+        game.Host.Step();
+
+        Assert.True((Opener.Opened.Count == 1) == opens, what);
+        Assert.Equal(gateStaysUp, game.Find(MenuGate).activeSelf);
+        if (opens)
+            Assert.Equal("/store/apps/details", Opener.Opened[0].AbsolutePath);
+    }
+
+    [Fact]
+    public void A_hold_that_slips_off_the_button_starts_again_from_empty()
+    {
+        game.Open(ShellKeys.MainScene).Tap("Canvas/RateButton");
+        var ring = game.Find<Image>(MenuGate + "/Board/Ring");
+        game.Host.Press(MenuGate + "/Board/Hold");
+        game.Host.Seconds(2f);
+        Assert.InRange(ring.fillAmount, 0.6f, 0.7f);
+
+        // the finger slides off onto the veil, still down
+        game.Host.PointerTo(game.Host.ScreenPointOf(MenuGate + "/Board/Back") + new System.Numerics.Vector2(0, 300)).Step();
+        Assert.Equal(0f, ring.fillAmount);
+        game.Host.Seconds(2f).Release();
+
+        Hold(MenuGate, 2f);
+        Assert.Empty(Opener.Opened);
+    }
+
+    [Fact]
+    public void The_gate_covers_the_menu_and_its_back_arrow_gives_up()
+    {
+        game.Open(ShellKeys.MainScene).Tap("Canvas/RateButton");
+        var play = game.Host.ScreenPointOf("Canvas/PlayButton");
+        Assert.Equal("Veil", game.Engine.Pointer.PickAt(play)?.name);
+
+        game.Tap(MenuGate + "/Board/Back");
+        Assert.False(game.Find(MenuGate).activeSelf);
+        Assert.Empty(Opener.Opened);
+
+        // asked again, the ring starts empty
+        game.Tap("Canvas/RateButton");
+        Assert.Equal(0f, game.Find<Image>(MenuGate + "/Board/Ring").fillAmount);
+    }
+
+    [Fact]
+    public void Quitting_asks_the_gate_and_only_a_full_hold_quits()
+    {
+        game.Open(ShellKeys.AnimalScene);
+        game.Host.Back();
+        game.Tap("ExitPanel/Confirmation/Board/Quit");
+        Assert.True(game.Find(ExitGate).activeInHierarchy);
+        Assert.False(game.Engine.QuitRequested);
+
+        Hold(ExitGate, 1f);
+        Assert.False(game.Engine.QuitRequested);
+
+        Hold(ExitGate, 3.05f);
+        Assert.True(game.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void The_more_games_button_is_hidden_while_it_has_no_page()
+    {
+        game.Open(ShellKeys.MainScene);
+        Assert.Equal(ShellLinks.MoreGamesLink.Length > 0, game.Find("Canvas/MoreButton").activeSelf);
+    }
+}
