@@ -17,7 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--scenes"))
-            return SceneFrames.Run(Option(args, "--frames", 2_000));
+            return SceneFrames.Run(Option(args, "--frames", 2_000), args.Contains("--why"));
         var tweens = Option(args, "--tweens", 10_000);
         var frames = Option(args, "--frames", 2_000);
         Log.EchoToConsole = false;
