@@ -14,6 +14,14 @@ public sealed class SceneObject
     bool hierarchyKnown;
     bool hierarchyActive;
 
+    /// <summary>The first of this object's tweens, as the Tweener's slot number plus one (0: none).</summary>
+    internal int TweenHead;
+
+    /// <summary>How many of this object's tweens drive its position, its scale and its rotation.</summary>
+    internal byte PositionTweens;
+    internal byte ScaleTweens;
+    internal byte RotationTweens;
+
     /// <summary>Creates an object at the scene root of the current engine.</summary>
     public SceneObject(string name = "object") : this(Engine.Current, name, null)
     {
