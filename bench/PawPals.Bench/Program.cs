@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using PawPals.Platform;
 
 namespace PawPals.Bench;
