@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using PawPals.Platform;
 
 namespace PawPals.Bench;
@@ -16,8 +15,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains("--tween-lines"))
+        {
+            foreach (var n in new[] { 10_000, 64_000 })
+                Console.WriteLine(TweenFigures.Line(n, Option(args, "--frames", 100)));
+            return 0;
+        }
         if (args.Contains("--scenes"))
-            return SceneFrames.Run(Option(args, "--frames", 2_000));
+            return SceneFrames.Run(Option(args, "--frames", 2_000), args.Contains("--why"));
         var tweens = Option(args, "--tweens", 10_000);
         var frames = Option(args, "--frames", 2_000);
         Log.EchoToConsole = false;
@@ -27,7 +32,7 @@ public static class Program
 
         var host = new HeadlessHost(new HeadlessOptions { Fps = 60 });
         var tweener = host.Engine.Tweener;
-        Populate(tweens);
+        TweenFigures.Populate(tweens);
         Console.WriteLine($"{tweener.Count} tweens running on {tweens} objects");
 
         // warm up: JIT tiers, pools and lists at their full size
@@ -42,45 +47,6 @@ public static class Program
         Console.WriteLine($"whole engine frame: {frameMicros:F1} µs per frame, {frameBytes:F2} bytes allocated per frame");
         Console.WriteLine($"{tweener.Count} tweens still running after {frames * 2 + 1200} frames");
         return advanceBytes == 0 ? 0 : 1;
-    }
-
-    // every kind, every loop mode that runs for ever, world and local space, a few easings
-    static void Populate(int count)
-    {
-        var parent = new SceneObject("parent");
-        parent.transform.position = new Vector3(1, 2, 0);
-        parent.transform.eulerAngles = new Vector3(0, 0, 15);
-        var eases = new[] { EaseType.linear, EaseType.easeOutExpo, EaseType.easeInOutSine, EaseType.easeOutBounce, EaseType.easeInOutElastic, EaseType.spring };
-        for (var i = 0; i < count; i++)
-        {
-            var o = i % 2 == 0 ? new SceneObject("o" + i) : parent.CreateChild("o" + i);
-            var args = new TweenArgs
-            {
-                time = 0.5f + i % 13 * 0.1f,
-                easeType = eases[i % eases.Length],
-                loopType = i % 3 == 0 ? LoopType.loop : LoopType.pingPong,
-                isLocal = i % 4 < 2,
-            };
-            var goal = new Vector3(i % 17, i % 11, 0);
-            switch (i % 5)
-            {
-                case 0:
-                    Tween.MoveTo(o, goal, args);
-                    break;
-                case 1:
-                    Tween.ScaleTo(o, goal * 0.1f + Vector3.One, args);
-                    break;
-                case 2:
-                    Tween.RotateTo(o, new Vector3(0, 0, i % 360), args);
-                    break;
-                case 3:
-                    Tween.PunchPosition(o, new Vector3(0, 0.5f, 0), args);
-                    break;
-                default:
-                    Tween.PunchScale(o, new Vector3(0.2f, 0.2f, 0), args);
-                    break;
-            }
-        }
     }
 
     static (double micros, double bytes) Measure(int frames, Action frame)

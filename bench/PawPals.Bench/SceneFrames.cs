@@ -6,8 +6,9 @@ namespace PawPals.Bench;
 /// <summary>A headless frame of each real scene, settled for 10 s: its cost and what it leaves for the collector.</summary>
 public static class SceneFrames
 {
-    public static int Run(int frames)
+    public static int Run(int frames, bool why = false)
     {
+        using var sampler = why ? new AllocationSampler() : null;
         Log.EchoToConsole = false;
         ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
         var root = Assets.FindDefaultRoot();
@@ -18,12 +19,15 @@ public static class SceneFrames
             if (!host.LoadScene(scene))
                 continue;
             host.Seconds(10);
+            sampler?.Start();
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             host.Step(frames);
             clock.Stop();
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)frames;
             Console.WriteLine($"{scene}: {clock.Elapsed.TotalMicroseconds / frames:F1} µs per frame, {bytes:F1} bytes allocated per frame");
+            foreach (var (type, samples) in sampler?.Stop() ?? [])
+                Console.WriteLine($"    {samples,4} samples of {type}");
         }
         return 0;
     }

@@ -8,16 +8,35 @@ public sealed class EyeClose : Behaviour
 {
     public SceneObject closeEye = null!;
 
+    // the cycles' bodies are used again, run after run, so blinking leaves nothing behind
+    readonly List<Blink> blinks = new();
+
     protected override void OnSceneStart() => StartRoutine(nameof(CloseEye));
 
     protected override void OnEnabled() => StartRoutine(nameof(CloseEye));
 
-    IEnumerator CloseEye()
+    IEnumerator CloseEye() => ReusableRoutine.Next(blinks, () => new Blink(this));
+
+    /// <summary>Wait 2 s; eyes closed; wait 0.4 s; eyes open; start the next cycle by name.</summary>
+    sealed class Blink(EyeClose owner) : ReusableRoutine
     {
-        yield return new WaitSeconds(2f);
-        closeEye.SetActive(true);
-        yield return new WaitSeconds(0.4f);
-        closeEye.SetActive(false);
-        StartRoutine(nameof(CloseEye));
+        static readonly WaitSeconds Open = new(2f);
+        static readonly WaitSeconds Shut = new(0.4f);
+
+        protected override object? Step()
+        {
+            switch (Stage++)
+            {
+                case 0:
+                    return Open;
+                case 1:
+                    owner.closeEye.SetActive(true);
+                    return Shut;
+                default:
+                    owner.closeEye.SetActive(false);
+                    owner.StartRoutine(nameof(EyeClose.CloseEye));
+                    return Finished;
+            }
+        }
     }
 }

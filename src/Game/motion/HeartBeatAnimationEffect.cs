@@ -38,31 +38,64 @@ public sealed class HeartBeatAnimationEffect : Behaviour
         StartRoutine(nameof(animatePulse), gameObject);
     }
 
+    // the beats' bodies are used again, beat after beat, so pulsing leaves nothing behind
+    readonly List<Beat> beats = new();
+
     IEnumerator animatePulse(SceneObject target)
     {
-        yield return new WaitSeconds(delay);
-        var t = 0f;
-        while (t <= 1f)
+        var beat = ReusableRoutine.Next(beats, () => new Beat(this));
+        beat.target = target;
+        return beat;
+    }
+
+    /// <summary>Wait `delay`; grow to the top; shrink back if it got there; rest 0.1 s and let the next beat start.</summary>
+    sealed class Beat(HeartBeatAnimationEffect owner) : ReusableRoutine
+    {
+        static readonly WaitSeconds Rest = new(0.1f);
+        public SceneObject target = null!;
+        WaitSeconds? wait;
+        float t;
+
+        protected override object? Step()
         {
-            t += Time.deltaTime * 5.5f * animSpeed;
-            SetScale(target, Smoothstep(startScaleX, endScaleX, t), Smoothstep(startScaleY, endScaleY, t));
-            yield return null;
-        }
-        if (target.transform.localScale.X >= endScaleX)
-        {
-            var r = 0f;
-            while (r <= 1f)
+            var o = owner;
+            switch (Stage)
             {
-                r += 2f * Time.deltaTime * animSpeed;
-                SetScale(target, Smoothstep(endScaleX, startScaleX, r), Smoothstep(endScaleY, startScaleY, r));
-                yield return null;
+                case 0:
+                    Stage = 1;
+                    t = 0f;
+                    return Waits.Seconds(ref wait, o.delay);
+                case 1:
+                    // grow, until a frame finds t above 1
+                    if (t <= 1f)
+                    {
+                        t += Time.deltaTime * 5.5f * o.animSpeed;
+                        SetScale(target, Smoothstep(o.startScaleX, o.endScaleX, t), Smoothstep(o.startScaleY, o.endScaleY, t));
+                        return null;
+                    }
+                    t = 0f;
+                    Stage = target.transform.localScale.X >= o.endScaleX ? 2 : 3;
+                    return Step();
+                case 2:
+                    // shrink, while r is at most 1
+                    if (t <= 1f)
+                    {
+                        t += 2f * Time.deltaTime * o.animSpeed;
+                        SetScale(target, Smoothstep(o.endScaleX, o.startScaleX, t), Smoothstep(o.endScaleY, o.startScaleY, t));
+                        return null;
+                    }
+                    Stage = 3;
+                    return Step();
+                case 3:
+                    // something else has scaled the object: the pulsing stops until the behaviour is enabled again
+                    if (target.transform.localScale.X > o.startScaleX)
+                        return Finished;
+                    Stage = 4;
+                    return Rest;
+                default:
+                    o.animationFlag = true;
+                    return Finished;
             }
-        }
-        // something else has scaled the object: the pulsing stops until the behaviour is enabled again
-        if (target.transform.localScale.X <= startScaleX)
-        {
-            yield return new WaitSeconds(0.1f);
-            animationFlag = true;
         }
     }
 

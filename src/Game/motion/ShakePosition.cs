@@ -23,13 +23,29 @@ public sealed class ShakePosition : Behaviour
         StopRoutine(nameof(Waitt));
     }
 
-    IEnumerator Waitt()
+    // the passes' bodies are used again, pass after pass
+    readonly List<Pass> passes = new();
+
+    IEnumerator Waitt() => ReusableRoutine.Next(passes, () => new Pass(this));
+
+    /// <summary>Ends if the shake is off; otherwise a punch, a 2 s wait and the next pass.</summary>
+    sealed class Pass(ShakePosition owner) : ReusableRoutine
     {
-        if (!isRunning)
-            yield break;
-        Tween.PunchPosition(gameObject, new Vector3(0f, 0.5f, 0f), 1f);
-        yield return new WaitSeconds(2f);
-        // the next pass is not started by name, so it ends only through isRunning
-        StartRoutine(Waitt());
+        static readonly WaitSeconds Gap = new(2f);
+        static readonly Vector3 Jolt = new(0f, 0.5f, 0f);
+
+        protected override object? Step()
+        {
+            if (Stage++ == 0)
+            {
+                if (!owner.isRunning)
+                    return Finished;
+                Tween.PunchPosition(owner.gameObject, Jolt, 1f);
+                return Gap;
+            }
+            // the next pass is not started by name, so it ends only through isRunning
+            owner.StartRoutine(ReusableRoutine.Next(owner.passes, () => new Pass(owner)));
+            return Finished;
+        }
     }
 }

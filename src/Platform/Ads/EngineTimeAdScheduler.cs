@@ -47,24 +47,30 @@ public sealed class EngineTimeAdScheduler : IAdCallbackScheduler
                     queue.Remove(r);
                 due = ready.Select(static r => r.work).ToList();
             }
-            var thread = new Thread(() =>
-            {
-                foreach (var work in due)
-                {
-                    try
-                    {
-                        work();
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Error($"ad callback failed: {e}");
-                    }
-                }
-            })
-            { Name = "ad callbacks", IsBackground = true };
-            thread.Start();
-            thread.Join();
+            RunOffTheMainThread(due);
         }
+    }
+
+    // its own method, so a frame with nothing due makes no closure
+    static void RunOffTheMainThread(List<Action> due)
+    {
+        var thread = new Thread(() =>
+        {
+            foreach (var work in due)
+            {
+                try
+                {
+                    work();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"ad callback failed: {e}");
+                }
+            }
+        })
+        { Name = "ad callbacks", IsBackground = true };
+        thread.Start();
+        thread.Join();
     }
 
     bool AnyDue()

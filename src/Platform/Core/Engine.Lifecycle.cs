@@ -64,6 +64,8 @@ public sealed partial class Engine
     {
         if (!o.activeInHierarchy)
             return;
+        if (o.TweenHead != 0)
+            Tweener.OnActiveChanged(o, true);
         Media.OnObjectWoken(o);
         foreach (var c in o.Components.ToArray())
         {
@@ -124,6 +126,8 @@ public sealed partial class Engine
 
     void SleepSubtree(SceneObject o)
     {
+        if (o.TweenHead != 0)
+            Tweener.OnActiveChanged(o, false);
         // children first sleep only if they were active themselves
         foreach (var c in o.Components.ToArray())
         {

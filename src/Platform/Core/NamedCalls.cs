@@ -9,10 +9,21 @@ namespace PawPals.Platform;
 public static class NamedCalls
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-    static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo?> cache = new();
+    static readonly ConcurrentDictionary<(Type, string, bool), Bound?> cache = new();
+
+    /// <summary>A method found by name, bound once to a fast invoker that needs no argument array.</summary>
+    sealed class Bound(MethodInfo method)
+    {
+        public readonly MethodInfo Method = method;
+        public readonly MethodInvoker Invoker = MethodInvoker.Create(method);
+        public readonly Type? Parameter = method.GetParameters() is [var p] ? p.ParameterType : null;
+        public readonly bool ReturnsRoutine = typeof(IEnumerator).IsAssignableFrom(method.ReturnType);
+    }
 
     /// <summary>The method a named call would reach, or null.</summary>
-    public static MethodInfo? Find(Type type, string name, bool withArgument)
+    public static MethodInfo? Find(Type type, string name, bool withArgument) => Bind(type, name, withArgument)?.Method;
+
+    static Bound? Bind(Type type, string name, bool withArgument)
     {
         return cache.GetOrAdd((type, name, withArgument), static key =>
         {
@@ -31,7 +42,8 @@ public static class NamedCalls
                         one ??= m;
                 }
             }
-            return arg ? one ?? zero : zero ?? one;
+            var found = arg ? one ?? zero : zero ?? one;
+            return found == null ? null : new Bound(found);
         });
     }
 
@@ -40,23 +52,24 @@ public static class NamedCalls
     {
         if (target.IsDestroyed)
             return null;
-        var method = Find(target.GetType(), name, argument != null);
-        if (method == null)
+        var bound = Bind(target.GetType(), name, argument != null);
+        if (bound == null)
         {
             target.gameObject.Engine.Once.UnknownName(target, name, "invoke");
             return null;
         }
         try
         {
-            return method.Invoke(target, BuildArguments(method, argument));
+            return bound.Parameter == null ? bound.Invoker.Invoke(target) : bound.Invoker.Invoke(target, Convert(argument, bound.Parameter));
         }
         catch (TargetInvocationException e)
         {
             Engine.ReportError(target, name, e.InnerException ?? e);
             return null;
         }
-        catch (ArgumentException e)
+        catch (Exception e)
         {
+            // a bad argument, or the method's own exception (the fast invoker does not wrap it)
             Engine.ReportError(target, name, e);
             return null;
         }
@@ -64,21 +77,13 @@ public static class NamedCalls
 
     internal static IEnumerator? CallForEnumerator(Behaviour target, string name, object? argument)
     {
-        var method = Find(target.GetType(), name, argument != null);
-        if (method == null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        var bound = Bind(target.GetType(), name, argument != null);
+        if (bound is not { ReturnsRoutine: true })
         {
-            target.gameObject.Engine.Once.UnknownName(target, name, method == null ? "start routine" : "start routine (not a routine)");
+            target.gameObject.Engine.Once.UnknownName(target, name, bound == null ? "start routine" : "start routine (not a routine)");
             return null;
         }
         return Call(target, name, argument) as IEnumerator;
-    }
-
-    static object?[] BuildArguments(MethodInfo method, object? argument)
-    {
-        var ps = method.GetParameters();
-        if (ps.Length == 0)
-            return [];
-        return [Convert(argument, ps[0].ParameterType)];
     }
 
     /// <summary>Fits a scene-data argument (text or number) to the parameter type.</summary>

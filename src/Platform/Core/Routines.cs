@@ -14,25 +14,51 @@ public sealed class WaitUntil(Func<bool> condition)
     public Func<bool> Condition { get; } = condition;
 }
 
-/// <summary>A running timed routine, owned by a behaviour and through it by its object.</summary>
+/// <summary>
+/// A running timed routine, owned by a behaviour and through it by its object. The engine reuses a
+/// routine's record once it has ended, so a handle is good for as long as its routine runs.
+/// </summary>
 public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Frames = new();
     internal double WaitLeft;
     internal Func<bool>? WaitCondition;
     internal Routine? WaitFor;
+    internal int WaitForRun;
     internal int SteppedFrame;
 
-    internal Routine(Behaviour owner, IEnumerator body, string? name)
+    /// <summary>Counts the runs this record has carried, so a wait on an ended run is not fooled by the next.</summary>
+    internal int Run;
+
+    internal Routine()
     {
+    }
+
+    internal void Begin(Behaviour owner, IEnumerator body, string? name)
+    {
+        Run++;
         Owner = owner;
         Name = name;
+        IsDone = false;
+        WaitLeft = 0;
+        WaitCondition = null;
+        WaitFor = null;
+        SteppedFrame = 0;
+        Frames.Clear();
         Frames.Push(body);
     }
 
-    public Behaviour Owner { get; }
+    internal void Release()
+    {
+        Frames.Clear();
+        WaitCondition = null;
+        WaitFor = null;
+        Owner = null!;
+    }
 
-    public string? Name { get; }
+    public Behaviour Owner { get; private set; } = null!;
+
+    public string? Name { get; private set; }
 
     public bool IsDone { get; internal set; }
 }
@@ -42,6 +68,7 @@ internal sealed class RoutineRunner(Engine engine)
 {
     const double Tolerance = 1e-4;
     readonly List<Routine> running = new();
+    readonly Stack<Routine> spare = new();
     Routine[] snapshot = new Routine[64];
 
     public int Count => running.Count;
@@ -53,7 +80,8 @@ internal sealed class RoutineRunner(Engine engine)
             Log.Warn($"routine {name ?? body.GetType().Name} not started: {owner.gameObject.Path} is not active");
             return null;
         }
-        var routine = new Routine(owner, body, name);
+        var routine = spare.Count > 0 ? spare.Pop() : new Routine();
+        routine.Begin(owner, body, name);
         running.Add(routine);
         Step(routine);
         return routine;
@@ -115,13 +143,31 @@ internal sealed class RoutineRunner(Engine engine)
             }
             if (r.WaitCondition != null && !Safe(r, r.WaitCondition))
                 continue;
-            if (r.WaitFor is { IsDone: false })
+            if (r.WaitFor is { IsDone: false } other && other.Run == r.WaitForRun)
                 continue;
             r.WaitCondition = null;
             r.WaitFor = null;
             Step(r);
         }
-        running.RemoveAll(static r => r.IsDone);
+        Sweep();
+    }
+
+    // ended routines leave the list and wait, emptied, to carry the next one
+    void Sweep()
+    {
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsDone)
+            {
+                r.Release();
+                spare.Push(r);
+                continue;
+            }
+            running[kept++] = r;
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     static bool Safe(Routine r, Func<bool> condition)
@@ -176,6 +222,7 @@ internal sealed class RoutineRunner(Engine engine)
                     return;
                 case Routine other:
                     r.WaitFor = other;
+                    r.WaitForRun = other.Run;
                     return;
                 case IEnumerator nested:
                     r.Frames.Push(nested);

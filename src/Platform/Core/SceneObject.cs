@@ -7,6 +7,20 @@ public sealed class SceneObject
 {
     readonly List<Component> components = new();
     bool activeSelfFlag = true;
+    bool destroyed;
+
+    // whether this object and every ancestor are active, worked out when asked and kept until one of
+    // them changes (a change forgets it for the whole subtree), so asking costs nothing per frame
+    bool hierarchyKnown;
+    bool hierarchyActive;
+
+    /// <summary>The first of this object's tweens, as the Tweener's slot number plus one (0: none).</summary>
+    internal int TweenHead;
+
+    /// <summary>How many of this object's tweens drive its position, its scale and its rotation.</summary>
+    internal byte PositionTweens;
+    internal byte ScaleTweens;
+    internal byte RotationTweens;
 
     /// <summary>Creates an object at the scene root of the current engine.</summary>
     public SceneObject(string name = "object") : this(Engine.Current, name, null)
@@ -35,9 +49,39 @@ public sealed class SceneObject
 
     public bool activeSelf => activeSelfFlag;
 
-    public bool activeInHierarchy => activeSelfFlag && (transform.parent == null || transform.parent.gameObject.activeInHierarchy) && !IsDestroyed;
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (!hierarchyKnown)
+            {
+                hierarchyActive = activeSelfFlag && !destroyed && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
+                hierarchyKnown = true;
+            }
+            return hierarchyActive;
+        }
+    }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => destroyed;
+        internal set
+        {
+            destroyed = value;
+            ForgetHierarchy();
+        }
+    }
+
+    /// <summary>Forgets the kept hierarchy state here and below (a forgotten node's subtree is already forgotten).</summary>
+    internal void ForgetHierarchy()
+    {
+        if (!hierarchyKnown)
+            return;
+        hierarchyKnown = false;
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].gameObject.ForgetHierarchy();
+    }
 
     internal bool Persistent { get; set; }
 
@@ -52,10 +96,15 @@ public sealed class SceneObject
             return;
         var was = activeInHierarchy;
         activeSelfFlag = value;
+        ForgetHierarchy();
         Engine.OnHierarchyActiveMaybeChanged(this, was);
     }
 
-    internal void SetActiveWithoutNotice(bool value) => activeSelfFlag = value;
+    internal void SetActiveWithoutNotice(bool value)
+    {
+        activeSelfFlag = value;
+        ForgetHierarchy();
+    }
 
     public bool CompareTag(string value) => tag == value;
 

@@ -14,6 +14,15 @@ public sealed class Transform : Component
     Vector3 localEuler;
     Vector3 localScl = Vector3.One;
 
+    // the world placement, worked out from the parent's when asked and kept until this transform or
+    // an ancestor changes (a change marks the whole subtree; a marked node's subtree is marked already)
+    bool worldStale = true;
+    Vector3 worldPos;
+    Vector3 worldEuler;
+    Vector3 worldScale;
+    float worldSin;
+    float worldCos;
+
     public Transform? parent { get; private set; }
 
     public int childCount => children.Count;
@@ -27,64 +36,115 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPos;
-        set => localPos = value;
+        set
+        {
+            localPos = value;
+            MarkStale();
+        }
     }
 
     public Vector3 localEulerAngles
     {
         get => localEuler;
-        set => localEuler = value;
+        set
+        {
+            localEuler = value;
+            MarkStale();
+        }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set => localScl = value;
+        set
+        {
+            localScl = value;
+            MarkStale();
+        }
     }
 
-    public Vector3 lossyScale => parent == null ? localScl : parent.lossyScale * localScl;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            Refresh();
+            return worldScale;
+        }
+    }
 
     public Vector3 position
     {
-        get => parent == null ? localPos : parent.TransformPoint(localPos);
-        set => localPos = parent == null ? value : parent.InverseTransformPoint(value);
+        get
+        {
+            Refresh();
+            return worldPos;
+        }
+        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public Vector3 eulerAngles
     {
-        get => parent == null ? localEuler : parent.eulerAngles + localEuler;
-        set => localEuler = parent == null ? value : value - parent.eulerAngles;
+        get
+        {
+            Refresh();
+            return worldEuler;
+        }
+        set => localEulerAngles = parent == null ? value : value - parent.eulerAngles;
     }
 
     /// <summary>From this object's local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var origin = position;
-        var scale = lossyScale;
-        var angle = eulerAngles.Z * MathF.PI / 180f;
-        var (sin, cos) = MathF.SinCos(angle);
-        var x = local.X * scale.X;
-        var y = local.Y * scale.Y;
-        return new Vector3(origin.X + x * cos - y * sin, origin.Y + x * sin + y * cos, origin.Z + local.Z);
+        Refresh();
+        var x = local.X * worldScale.X;
+        var y = local.Y * worldScale.Y;
+        return new Vector3(worldPos.X + x * worldCos - y * worldSin, worldPos.Y + x * worldSin + y * worldCos, worldPos.Z + local.Z);
     }
 
     /// <summary>From world space to this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var origin = position;
-        var scale = lossyScale;
-        var angle = -eulerAngles.Z * MathF.PI / 180f;
-        var (sin, cos) = MathF.SinCos(angle);
-        var dx = world.X - origin.X;
-        var dy = world.Y - origin.Y;
-        var x = dx * cos - dy * sin;
-        var y = dx * sin + dy * cos;
-        return new Vector3(SafeDivide(x, scale.X), SafeDivide(y, scale.Y), world.Z - origin.Z);
+        Refresh();
+        // the inverse turn: sin(-a) = -sin(a), cos(-a) = cos(a)
+        var dx = world.X - worldPos.X;
+        var dy = world.Y - worldPos.Y;
+        var x = dx * worldCos + dy * worldSin;
+        var y = -dx * worldSin + dy * worldCos;
+        return new Vector3(SafeDivide(x, worldScale.X), SafeDivide(y, worldScale.Y), world.Z - worldPos.Z);
+    }
+
+    void Refresh()
+    {
+        if (!worldStale)
+            return;
+        if (parent == null)
+        {
+            worldPos = localPos;
+            worldEuler = localEuler;
+            worldScale = localScl;
+        }
+        else
+        {
+            worldPos = parent.TransformPoint(localPos);
+            worldEuler = parent.eulerAngles + localEuler;
+            worldScale = parent.lossyScale * localScl;
+        }
+        (worldSin, worldCos) = MathF.SinCos(worldEuler.Z * MathF.PI / 180f);
+        worldStale = false;
+    }
+
+    void MarkStale()
+    {
+        if (worldStale)
+            return;
+        worldStale = true;
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkStale();
     }
 
     static float SafeDivide(float value, float by) => by == 0f ? 0f : value / by;
 
-    public void Rotate(float x, float y, float z) => localEuler += new Vector3(x, y, z);
+    public void Rotate(float x, float y, float z) => localEulerAngles = localEuler + new Vector3(x, y, z);
 
     /// <summary>Moves this object under a new parent (null: the scene root), keeping its world placement when asked.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -96,9 +156,9 @@ public sealed class Transform : Component
             if (p == this)
                 throw new InvalidOperationException($"cannot parent {gameObject.Path} under its own child");
         }
-        var worldPos = position;
-        var worldEuler = eulerAngles;
-        var worldScale = lossyScale;
+        var keptPos = position;
+        var keptEuler = eulerAngles;
+        var keptScale = lossyScale;
         var engine = gameObject.Engine;
         var wasActive = gameObject.activeInHierarchy;
         if (parent != null)
@@ -110,12 +170,14 @@ public sealed class Transform : Component
             newParent.children.Add(this);
         else
             engine.AddRoot(gameObject);
+        MarkStale();
+        gameObject.ForgetHierarchy();
         if (worldPositionStays)
         {
-            position = worldPos;
-            eulerAngles = worldEuler;
+            position = keptPos;
+            eulerAngles = keptEuler;
             var ps = newParent?.lossyScale ?? Vector3.One;
-            localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
+            localScale = new Vector3(SafeDivide(keptScale.X, ps.X), SafeDivide(keptScale.Y, ps.Y), SafeDivide(keptScale.Z, ps.Z));
         }
         gameObject.Engine.OnHierarchyActiveMaybeChanged(gameObject, wasActive);
     }
@@ -146,11 +208,14 @@ public sealed class Transform : Component
     {
         parent = p;
         p?.children.Add(this);
+        MarkStale();
     }
 
     internal void DetachFromParent()
     {
         parent?.children.Remove(this);
         parent = null;
+        MarkStale();
+        gameObject.ForgetHierarchy();
     }
 }

@@ -18,29 +18,34 @@ internal static class TweenCallbacks
 
     static readonly Hook[] none = [];
 
-    public static SceneObject CallbackObject(TweenRecord r) => r.Args.callbackTarget ?? r.Target;
-
-    public static void Update(TweenRecord r)
+    /// <summary>The update callback of the tween in this slot, on every behaviour of its callback object that has it.</summary>
+    public static void Update(Tweener tweener, int slot)
     {
-        var name = r.Args.onUpdate;
+        ref var c = ref tweener.ColdOf(slot);
+        var name = c.Args.onUpdate;
         if (name == null)
             return;
-        var holder = CallbackObject(r);
+        var kind = tweener.KindOf(slot);
+        var holder = c.Args.callbackTarget ?? tweener.TargetOf(slot);
         if (holder.IsDestroyed)
             return;
-        r.UpdateHooks ??= Bind(holder, name, r.Kind == TweenKind.Value, r.Args.onUpdateParams != null);
-        foreach (var hook in r.UpdateHooks)
+        c.UpdateHooks ??= Bind(holder, name, kind == TweenKind.Value, c.Args.onUpdateParams != null);
+        // read before the calls: a callback may ask for tweens and move the slots
+        var hooks = c.UpdateHooks;
+        var value = c.CurrentValue;
+        var parameter = c.Args.onUpdateParams;
+        foreach (var hook in hooks)
         {
             if (hook.Owner.IsDestroyed)
                 continue;
             try
             {
                 if (hook.WithValue != null)
-                    hook.WithValue(r.CurrentValue);
+                    hook.WithValue(value);
                 else if (hook.Plain != null)
                     hook.Plain();
                 else
-                    NamedCalls.Call(hook.Owner, name, r.Kind == TweenKind.Value ? r.CurrentValue : r.Args.onUpdateParams);
+                    NamedCalls.Call(hook.Owner, name, kind == TweenKind.Value ? value : parameter);
             }
             catch (Exception e)
             {

@@ -6,14 +6,34 @@ namespace PawPals.Platform;
 /// Moves, scales and turns scene objects over time (game code asks through <see cref="Tween"/>).
 /// Tweens advance once a frame with scaled frame time, after the routines. A tween holds while its
 /// object is inactive and ends quietly when the object is destroyed.
+///
+/// Tweens live in slots of two parallel arrays (what each frame reads, and the rest); an object
+/// finds its own through a chain that starts on the object, so starting, finding and ending a tween
+/// neither searches nor allocates. Ended slots are taken again once the frame is over.
 /// </summary>
 public sealed class Tweener(Engine engine)
 {
     const float Tolerance = 1e-4f;
+    const int FirstCapacity = 64;
 
-    readonly List<TweenRecord> running = new();
-    readonly Stack<TweenRecord> spare = new();
-    readonly Dictionary<SceneObject, TweenRecord> firstOfObject = new();
+    TweenSlot[] slots = new TweenSlot[FirstCapacity];
+    TweenCold[] cold = new TweenCold[FirstCapacity];
+    PunchState[] punch = new PunchState[FirstCapacity];
+    int used;
+
+    // running tweens in the order they were asked for: plain ones, and punches (which ride on them)
+    int[] plain = new int[FirstCapacity];
+    int plainCount;
+    int[] punches = new int[FirstCapacity];
+    int punchCount;
+
+    // slots that ended in an earlier frame, free to take
+    int[] free = new int[FirstCapacity];
+    int freeCount;
+    bool anyDead;
+
+    // how many objects have two or more tweens driving the same thing; while none do, every punch is alone
+    int crowded;
 
     internal Engine Engine { get; } = engine;
 
@@ -31,34 +51,49 @@ public sealed class Tweener(Engine engine)
         if (kind != TweenKind.Value)
         {
             var same = Find(target, kind);
-            if (same != null)
+            if (same >= 0)
             {
-                if (same.Matches(kind, value, isFrom, args))
+                ref var c = ref cold[same];
+                if (c.Value == value && c.IsFrom == isFrom && c.Args == args)
                     return false;
                 // the old punch's swing goes with it, so punches never leave the object off its place
-                if (same.IsPunch && same.Begun)
-                    same.LiftOffset();
+                if (slots[same].IsPunch && slots[same].Begun)
+                    LiftOffset(same);
                 Kill(same);
             }
         }
-        var r = spare.Count > 0 ? spare.Pop() : new TweenRecord();
+        var i = TakeSlot();
+        ref var r = ref slots[i];
+        ref var k = ref cold[i];
+        r.T = target.transform;
+        r.Active = target.activeInHierarchy;
         r.Kind = kind;
-        r.Target = target;
-        r.Value = value;
-        r.IsFrom = isFrom;
-        r.Args = args;
+        r.Time = args.time;
         r.DelayLeft = args.delay;
+        r.Ease = args.easeType;
+        r.Loop = args.loopType;
+        r.IsLocal = args.isLocal;
+        r.IgnoreTimeScale = args.ignoreTimeScale;
+        r.HasUpdate = args.onUpdate != null;
+        k.Args = args;
+        k.Value = value;
+        k.IsFrom = isFrom;
         if (isFrom)
         {
             // placed at the far point now, and back home over the tween
-            r.To = r.Read();
+            r.To = Read(i);
             r.From = value;
-            r.Write(value);
+            Write(i, value);
             r.Begun = true;
         }
-        r.NextOnObject = firstOfObject.GetValueOrDefault(target);
-        firstOfObject[target] = r;
-        running.Add(r);
+        k.NextOnObject = target.TweenHead;
+        target.TweenHead = i + 1;
+        if (++Channel(target, kind) == 2)
+            crowded++;
+        if (r.IsPunch)
+            Append(ref punches, ref punchCount, i);
+        else
+            Append(ref plain, ref plainCount, i);
         Count++;
         return true;
     }
@@ -66,12 +101,13 @@ public sealed class Tweener(Engine engine)
     /// <summary>Ends every tween of the object where it stands, without callbacks.</summary>
     public void StopAll(SceneObject target)
     {
-        while (firstOfObject.TryGetValue(target, out var r))
+        while (target.TweenHead != 0)
         {
+            var i = target.TweenHead - 1;
             // a punch stopped mid-swing takes its swing with it, as a replaced one does
-            if (r.IsPunch && r.Begun && !r.OffsetLifted)
-                r.LiftOffset();
-            Kill(r);
+            if (slots[i].IsPunch && slots[i].Begun && !punch[i].OffsetLifted)
+                LiftOffset(i);
+            Kill(i);
         }
     }
 
@@ -81,17 +117,17 @@ public sealed class Tweener(Engine engine)
     public void ResumeAll(SceneObject target) => SetPaused(target, false);
 
     /// <summary>Whether the object has a tween, running or paused.</summary>
-    public bool IsTweening(SceneObject target) => firstOfObject.ContainsKey(target);
+    public bool IsTweening(SceneObject target) => target.TweenHead != 0;
 
     /// <summary>Whether the object has a tween of this kind, running or paused.</summary>
-    public bool Has(SceneObject target, TweenKind kind) => Find(target, kind) != null;
+    public bool Has(SceneObject target, TweenKind kind) => Find(target, kind) >= 0;
 
     /// <summary>Whether the object has a tween that is not paused.</summary>
     public bool IsRunning(SceneObject target)
     {
-        for (var r = firstOfObject.GetValueOrDefault(target); r != null; r = r.NextOnObject)
+        for (var i = target.TweenHead - 1; i >= 0; i = cold[i].NextOnObject - 1)
         {
-            if (!r.Paused)
+            if (!slots[i].Paused)
                 return true;
         }
         return false;
@@ -99,39 +135,89 @@ public sealed class Tweener(Engine engine)
 
     void SetPaused(SceneObject target, bool paused)
     {
-        for (var r = firstOfObject.GetValueOrDefault(target); r != null; r = r.NextOnObject)
-            r.Paused = paused;
+        for (var i = target.TweenHead - 1; i >= 0; i = cold[i].NextOnObject - 1)
+            slots[i].Paused = paused;
     }
 
-    TweenRecord? Find(SceneObject target, TweenKind kind)
+    int Find(SceneObject target, TweenKind kind)
     {
-        for (var r = firstOfObject.GetValueOrDefault(target); r != null; r = r.NextOnObject)
+        for (var i = target.TweenHead - 1; i >= 0; i = cold[i].NextOnObject - 1)
         {
-            if (r.Kind == kind)
-                return r;
+            if (slots[i].Kind == kind)
+                return i;
         }
-        return null;
+        return -1;
     }
 
-    void Kill(TweenRecord r)
+    static byte scratch;
+
+    /// <summary>The object's count of tweens that drive the same thing as this kind (values and fades: a scratch counter).</summary>
+    static ref byte Channel(SceneObject target, TweenKind kind)
     {
+        switch (kind)
+        {
+            case TweenKind.Move or TweenKind.PunchPosition:
+                return ref target.PositionTweens;
+            case TweenKind.Scale or TweenKind.PunchScale:
+                return ref target.ScaleTweens;
+            case TweenKind.Rotate or TweenKind.PunchRotation:
+                return ref target.RotationTweens;
+            default:
+                return ref scratch;
+        }
+    }
+
+    /// <summary>A punch with nothing else driving the same thing on its object: it lifts and renews its offset in one go.</summary>
+    bool Alone(int i) => crowded == 0 || Channel(slots[i].Target, slots[i].Kind) == 1;
+
+    /// <summary>The engine's word that the object became active or inactive in the hierarchy.</summary>
+    internal void OnActiveChanged(SceneObject target, bool active)
+    {
+        for (var i = target.TweenHead - 1; i >= 0; i = cold[i].NextOnObject - 1)
+            slots[i].Active = active;
+    }
+
+    int TakeSlot()
+    {
+        if (freeCount > 0)
+            return free[--freeCount];
+        if (used == slots.Length)
+        {
+            Array.Resize(ref slots, used * 2);
+            Array.Resize(ref cold, used * 2);
+            Array.Resize(ref punch, used * 2);
+        }
+        return used++;
+    }
+
+    static void Append(ref int[] list, ref int count, int slot)
+    {
+        if (count == list.Length)
+            Array.Resize(ref list, count * 2);
+        list[count++] = slot;
+    }
+
+    void Kill(int i)
+    {
+        ref var r = ref slots[i];
         if (r.Dead)
             return;
         r.Dead = true;
+        anyDead = true;
         Count--;
-        var first = firstOfObject[r.Target];
-        if (first == r)
+        var target = r.Target;
+        if (Channel(target, r.Kind)-- == 2)
+            crowded--;
+        var next = cold[i].NextOnObject;
+        if (target.TweenHead == i + 1)
         {
-            if (r.NextOnObject == null)
-                firstOfObject.Remove(r.Target);
-            else
-                firstOfObject[r.Target] = r.NextOnObject;
+            target.TweenHead = next;
             return;
         }
-        var before = first;
-        while (before.NextOnObject != r)
-            before = before.NextOnObject!;
-        before.NextOnObject = r.NextOnObject;
+        var before = target.TweenHead - 1;
+        while (cold[before].NextOnObject != i + 1)
+            before = cold[before].NextOnObject - 1;
+        cold[before].NextOnObject = next;
     }
 
     /// <summary>
@@ -141,48 +227,51 @@ public sealed class Tweener(Engine engine)
     /// </summary>
     internal void Advance(float scaledDelta)
     {
-        var count = running.Count;
-        if (count == 0)
+        if (plainCount == 0 && punchCount == 0)
             return;
-        var delta = scaledDelta;
         var unscaled = Engine.UnscaledDeltaTime;
-        for (var i = 0; i < count; i++)
+        var punchesNow = punchCount;
+        for (var n = 0; n < punchesNow; n++)
         {
-            var r = running[i];
-            if (r.IsPunch && r.Begun && CanRun(r))
-                r.LiftOffset();
+            var i = punches[n];
+            if (slots[i].Begun && CanRun(i) && !Alone(i))
+                LiftOffset(i);
         }
-        for (var i = 0; i < count; i++)
+        var plainNow = plainCount;
+        for (var n = 0; n < plainNow; n++)
         {
-            var r = running[i];
-            if (!r.IsPunch)
-                Step(r, r.Args.ignoreTimeScale ? unscaled : delta);
+            var i = plain[n];
+            Step(i, slots[i].IgnoreTimeScale ? unscaled : scaledDelta);
         }
-        for (var i = 0; i < count; i++)
+        for (var n = 0; n < punchesNow; n++)
         {
-            var r = running[i];
-            if (!r.IsPunch)
-                continue;
-            if (CanRun(r))
-                Step(r, r.Args.ignoreTimeScale ? unscaled : delta);
-            else if (r.OffsetLifted && !r.Dead)
-                r.RestoreOffset();
+            var i = punches[n];
+            if (CanRun(i))
+                Step(i, slots[i].IgnoreTimeScale ? unscaled : scaledDelta);
+            else if (punch[i].OffsetLifted && !slots[i].Dead)
+                RestoreOffset(i);
         }
-        Sweep();
+        if (anyDead)
+            Sweep();
     }
 
-    static bool CanRun(TweenRecord r) => !r.Dead && !r.Paused && r.Target.activeInHierarchy;
-
-    void Step(TweenRecord r, float dt)
+    bool CanRun(int i)
     {
+        ref var r = ref slots[i];
+        return !r.Dead && !r.Paused && r.Active;
+    }
+
+    void Step(int i, float dt)
+    {
+        ref var r = ref slots[i];
         if (r.Dead)
             return;
-        if (r.Target.IsDestroyed)
+        if (r.T.IsDestroyed)
         {
-            Kill(r);
+            Kill(i);
             return;
         }
-        if (r.Paused || !r.Target.activeInHierarchy)
+        if (r.Paused || !r.Active)
             return;
         if (r.DelayLeft > 0f)
         {
@@ -193,67 +282,268 @@ public sealed class Tweener(Engine engine)
             r.DelayLeft = 0f;
         }
         if (!r.Begun)
-            r.Begin();
-        if (r.IsPunch && !r.OffsetLifted)
-            r.LiftOffset();
+            Begin(i);
+        if (r.IsPunch && !punch[i].OffsetLifted && !Alone(i))
+            LiftOffset(i);
 
-        var time = r.Args.time;
+        var time = r.Time;
         r.Elapsed += dt;
-        var loops = r.Args.loopType != LoopType.none;
-        if (!loops && (time <= 0f || r.Elapsed >= time - Tolerance))
+        if (r.Loop == LoopType.none)
         {
-            Finish(r);
-            return;
+            if (time <= 0f || r.Elapsed >= time - Tolerance)
+            {
+                Finish(i);
+                return;
+            }
         }
-        if (!(time > 0f))
+        else if (!(time > 0f))
         {
             // a loop with no length sits at its goal; a loop never completes
             r.Elapsed = 0f;
-            r.Apply(1f, exactEnd: true);
-            TweenCallbacks.Update(r);
+            Apply(i, 1f, exactEnd: true);
+            AfterUpdate(i);
             return;
         }
-        // the tolerance may not swallow a whole pass, or a very short loop would never leave this frame
-        var tolerance = Math.Min(Tolerance, time * 0.5f);
-        if (r.Elapsed >= time - tolerance)
+        else
         {
-            var passes = Math.Max(1.0, Math.Floor((r.Elapsed + (double)tolerance) / time));
-            r.Elapsed = (float)Math.Max(0.0, r.Elapsed - (passes * time));
-            if (r.Elapsed >= time)
-                r.Elapsed = 0f;
-            if (r.Args.loopType == LoopType.pingPong && Math.IEEERemainder(passes, 2.0) != 0.0)
-                r.Reverse = !r.Reverse;
+            // the tolerance may not swallow a whole pass, or a very short loop would never leave this frame
+            var tolerance = Math.Min(Tolerance, time * 0.5f);
+            if (r.Elapsed >= time - tolerance)
+            {
+                var passes = Math.Max(1.0, Math.Floor((r.Elapsed + (double)tolerance) / time));
+                r.Elapsed = (float)Math.Max(0.0, r.Elapsed - (passes * time));
+                if (r.Elapsed >= time)
+                    r.Elapsed = 0f;
+                if (r.Loop == LoopType.pingPong && Math.IEEERemainder(passes, 2.0) != 0.0)
+                    r.Reverse = !r.Reverse;
+            }
         }
-        r.Apply(r.Elapsed / time, exactEnd: false);
-        TweenCallbacks.Update(r);
+        Apply(i, r.Elapsed / time, exactEnd: false);
+        AfterUpdate(i);
     }
 
-    void Finish(TweenRecord r)
+    void AfterUpdate(int i)
     {
-        r.Apply(1f, exactEnd: true);
-        TweenCallbacks.Update(r);
-        var holder = TweenCallbacks.CallbackObject(r);
-        var onComplete = r.Args.onComplete;
-        var argument = r.Args.onCompleteParams;
-        Kill(r);
+        if (slots[i].HasUpdate)
+            TweenCallbacks.Update(this, i);
+    }
+
+    void Finish(int i)
+    {
+        Apply(i, 1f, exactEnd: true);
+        AfterUpdate(i);
+        // the callbacks may have asked for tweens, and the arrays may have moved: read afresh
+        ref var c = ref cold[i];
+        var holder = c.Args.callbackTarget ?? slots[i].Target;
+        var onComplete = c.Args.onComplete;
+        var argument = c.Args.onCompleteParams;
+        Kill(i);
         TweenCallbacks.Complete(holder, onComplete, argument);
     }
 
-    // the dead go back to the spares, the living keep their order
+    // the dead leave the running lists and wait, emptied, to be taken again; the living keep their order
     void Sweep()
     {
+        anyDead = false;
+        Compact(plain, ref plainCount);
+        Compact(punches, ref punchCount);
+    }
+
+    void Compact(int[] list, ref int count)
+    {
         var kept = 0;
-        for (var i = 0; i < running.Count; i++)
+        for (var n = 0; n < count; n++)
         {
-            var r = running[i];
-            if (r.Dead)
+            var i = list[n];
+            if (slots[i].Dead)
             {
-                r.Reset();
-                spare.Push(r);
+                slots[i] = default;
+                cold[i] = default;
+                punch[i] = default;
+                Append(ref free, ref freeCount, i);
                 continue;
             }
-            running[kept++] = r;
+            list[kept++] = i;
         }
-        running.RemoveRange(kept, running.Count - kept);
+        count = kept;
+    }
+
+    // --- what a tween drives ---
+
+    internal SceneObject TargetOf(int i) => slots[i].Target;
+
+    internal TweenKind KindOf(int i) => slots[i].Kind;
+
+    internal ref TweenCold ColdOf(int i) => ref cold[i];
+
+    /// <summary>Reads what this tween drives, in its space (scale is always local).</summary>
+    Vector3 Read(int i)
+    {
+        ref var r = ref slots[i];
+        var t = r.T;
+        return r.Kind switch
+        {
+            TweenKind.Move or TweenKind.PunchPosition => r.IsLocal ? t.localPosition : t.position,
+            TweenKind.Scale or TweenKind.PunchScale => t.localScale,
+            TweenKind.Rotate or TweenKind.PunchRotation => r.IsLocal ? t.localEulerAngles : t.eulerAngles,
+            TweenKind.Fade => new Vector3(ReadAlpha(r.Target), 0, 0),
+            _ => r.From,
+        };
+    }
+
+    void Write(int i, Vector3 v)
+    {
+        ref var r = ref slots[i];
+        var t = r.T;
+        switch (r.Kind)
+        {
+            case TweenKind.Move or TweenKind.PunchPosition:
+                if (r.IsLocal)
+                    t.localPosition = v;
+                else
+                    t.position = v;
+                break;
+            case TweenKind.Scale or TweenKind.PunchScale:
+                t.localScale = v;
+                break;
+            case TweenKind.Rotate or TweenKind.PunchRotation:
+                if (r.IsLocal)
+                    t.localEulerAngles = v;
+                else
+                    t.eulerAngles = v;
+                break;
+            case TweenKind.Fade:
+                WriteAlpha(r.Target, v.X);
+                break;
+        }
+    }
+
+    /// <summary>The stored local value, which tells whether anyone else has set it since we did.</summary>
+    Vector3 ReadLocal(int i)
+    {
+        var t = slots[i].T;
+        return slots[i].Kind switch
+        {
+            TweenKind.PunchPosition => t.localPosition,
+            TweenKind.PunchScale => t.localScale,
+            _ => t.localEulerAngles,
+        };
+    }
+
+    static float ReadAlpha(SceneObject target)
+    {
+        if (target.GetComponent<Image>() is { } image)
+            return image.color.a;
+        return target.GetComponent<SpriteRenderer>()?.color.a ?? 1f;
+    }
+
+    static void WriteAlpha(SceneObject target, float alpha)
+    {
+        if (target.GetComponent<Image>() is { } image)
+            image.color = image.color.WithAlpha(alpha);
+        else if (target.GetComponent<SpriteRenderer>() is { } sprite)
+            sprite.color = sprite.color.WithAlpha(alpha);
+    }
+
+    /// <summary>Takes the starting point from the object as it is now.</summary>
+    void Begin(int i)
+    {
+        ref var r = ref slots[i];
+        ref var c = ref cold[i];
+        r.Begun = true;
+        var value = c.Value;
+        switch (r.Kind)
+        {
+            case TweenKind.Move when c.IsFrom:
+                break;
+            case TweenKind.Rotate:
+                r.From = Read(i);
+                r.To = r.From + new Vector3(ShortestTurn(value.X - r.From.X), ShortestTurn(value.Y - r.From.Y), ShortestTurn(value.Z - r.From.Z));
+                break;
+            case TweenKind.PunchPosition or TweenKind.PunchScale or TweenKind.PunchRotation:
+                r.From = Vector3.Zero;
+                r.To = value;
+                punch[i].Offset = Vector3.Zero;
+                punch[i].WrittenLocal = ReadLocal(i);
+                break;
+            case TweenKind.Value:
+                r.From = new Vector3(value.X, 0, 0);
+                r.To = new Vector3(value.Y, 0, 0);
+                break;
+            case TweenKind.Fade:
+                r.From = Read(i);
+                r.To = new Vector3(value.X, 0, 0);
+                break;
+            default:
+                r.From = Read(i);
+                r.To = value;
+                break;
+        }
+    }
+
+    // turning to an orientation goes the short way round
+    static float ShortestTurn(float degrees)
+    {
+        var d = degrees % 360f;
+        if (d > 180f)
+            d -= 360f;
+        else if (d <= -180f)
+            d += 360f;
+        return d;
+    }
+
+    /// <summary>Sets the object to the point of the pass at fraction t; `exactEnd` writes the goal itself.</summary>
+    void Apply(int i, float t, bool exactEnd)
+    {
+        ref var r = ref slots[i];
+        var way = r.Reverse ? 1f - t : t;
+        if (r.IsPunch)
+        {
+            ref var c = ref punch[i];
+            var offset = exactEnd ? Vector3.Zero : r.To * Easing.Punch(way);
+            // lifted this frame (or nothing on it): what is there now is the base; otherwise the base
+            // under our offset, unless someone else has set the value since, whose value is the base
+            c.Base = !c.OffsetLifted && c.Offset != Vector3.Zero && ReadLocal(i) == c.WrittenLocal ? c.Base : Read(i);
+            Write(i, c.Base + offset);
+            c.Offset = offset;
+            c.WrittenLocal = ReadLocal(i);
+            c.OffsetLifted = false;
+            return;
+        }
+        var v = exactEnd ? r.To : r.From + ((r.To - r.From) * Easing.Evaluate(r.Ease, way));
+        if (r.Kind == TweenKind.Value)
+            cold[i].CurrentValue = v.X;
+        else
+            Write(i, v);
+    }
+
+    /// <summary>Before the moves of a frame, a punch takes its offset off so they work from the plain placement.</summary>
+    void LiftOffset(int i)
+    {
+        ref var c = ref punch[i];
+        c.OffsetLifted = true;
+        c.LiftedOffset = Vector3.Zero;
+        // if someone else set the value outright since our last write, theirs is the new base
+        if (c.Offset != Vector3.Zero && ReadLocal(i) == c.WrittenLocal)
+        {
+            Write(i, c.Base);
+            c.LiftedOffset = c.Offset;
+        }
+        c.Offset = Vector3.Zero;
+        c.WrittenLocal = ReadLocal(i);
+    }
+
+    /// <summary>Puts back an offset lifted this frame that is not renewed (the tween was paused meanwhile).</summary>
+    void RestoreOffset(int i)
+    {
+        ref var c = ref punch[i];
+        c.OffsetLifted = false;
+        if (c.LiftedOffset == Vector3.Zero)
+            return;
+        c.Base = Read(i);
+        Write(i, c.Base + c.LiftedOffset);
+        c.Offset = c.LiftedOffset;
+        c.LiftedOffset = Vector3.Zero;
+        c.WrittenLocal = ReadLocal(i);
     }
 }

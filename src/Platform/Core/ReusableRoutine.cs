@@ -1,0 +1,76 @@
+using System.Collections;
+
+namespace PawPals.Platform;
+
+/// <summary>
+/// A routine body written as steps, whose object is used again once its run has ended: for cycles
+/// that start themselves anew for as long as a scene runs (a blink, a heartbeat), which would
+/// otherwise leave a new iterator and new waits behind every time. <see cref="Step"/> does the
+/// work of the current stage and says what to wait for; <see cref="Finished"/> ends the run.
+/// </summary>
+public abstract class ReusableRoutine : IEnumerator
+{
+    /// <summary>The stage the next step runs; 0 on a fresh run.</summary>
+    protected int Stage { get; set; }
+
+    public bool IsRunning { get; private set; }
+
+    public object? Current { get; private set; }
+
+    /// <summary>Returned by <see cref="Step"/> when the run is over.</summary>
+    protected static readonly object Finished = new();
+
+    /// <summary>Runs the current stage; returns what to yield (null: one frame), or <see cref="Finished"/>.</summary>
+    protected abstract object? Step();
+
+    public bool MoveNext()
+    {
+        var next = Step();
+        if (ReferenceEquals(next, Finished))
+        {
+            IsRunning = false;
+            Current = null;
+            return false;
+        }
+        Current = next;
+        return true;
+    }
+
+    public void Reset() => Stage = 0;
+
+    internal void Begin()
+    {
+        Stage = 0;
+        IsRunning = true;
+        Current = null;
+    }
+
+    /// <summary>A run-ended body from the list, ready for a fresh run, or a new one made by <paramref name="make"/>.</summary>
+    public static T Next<T>(List<T> bodies, Func<T> make) where T : ReusableRoutine
+    {
+        foreach (var b in bodies)
+        {
+            if (!b.IsRunning)
+            {
+                b.Begin();
+                return b;
+            }
+        }
+        var fresh = make();
+        bodies.Add(fresh);
+        fresh.Begin();
+        return fresh;
+    }
+}
+
+/// <summary>A wait of a fixed length, kept and handed out again instead of made anew each time.</summary>
+public static class Waits
+{
+    /// <summary>The same wait for the same seconds, remembered per caller in a one-entry slot.</summary>
+    public static WaitSeconds Seconds(ref WaitSeconds? slot, float seconds)
+    {
+        if (slot == null || slot.Seconds != seconds)
+            slot = new WaitSeconds(seconds);
+        return slot;
+    }
+}
