@@ -24,19 +24,25 @@ internal static class ContactDispatch
     /// <summary>The first physics step of a touch: for steps that count each touched spot once.</summary>
     public static readonly ContactRow[] WhenTouchBegins =
     [
-        new(Pick.Name("saltTool"), Pick.Name("bowl"), Kitchen((kitchen, self, other) => kitchen.FloorCollider3(self, other))),
-        new(Pick.Name("SugarTool"), Pick.Name("bowl"), Kitchen((kitchen, self, other) => kitchen.FloorCollider2(self, other))),
-        new(Pick.Name("floor"), Pick.Name("bowl"), Kitchen((kitchen, self, other) => kitchen.FloorCollider(self, other))),
+        new(Pick.Name("saltTool"), Pick.Name("bowl"), (self, other) => LevelManager.Instance?.FloorCollider3(self, other)),
+        new(Pick.Name("SugarTool"), Pick.Name("bowl"), (self, other) => LevelManager.Instance?.FloorCollider2(self, other)),
+        new(Pick.Name("floor"), Pick.Name("bowl"), (self, other) => LevelManager.Instance?.FloorCollider(self, other)),
+        new(Pick.Name("Bun"), Pick.Name("ToastMachine"), (self, other) => LevelManager.Instance?.BunCollider(self, other)),
+        new(Pick.Name("Egg"), Pick.Name("bowl"), (self, other) => LevelManager.Instance?.EggCollider(self, other)),
+        new(Pick.Name("Egg"), Pick.Name("pan"), (self, other) => LevelManager.Instance?.EggCollider(self, other)),
+        new(Pick.Name("OilTool"), Pick.Name("bowl"), (self, other) => LevelManager.Instance?.OilCollider(self, other)),
+        new(Pick.Name("OilTool"), Pick.Name("pan"), (self, other) => LevelManager.Instance?.OilCollider(self, other)),
+        new(Pick.Name("pan"), Pick.Name("StoveCollider"), (self, other) => LevelManager.Instance?.panCollider(self, other)),
         new(Pick.Name("spongeCollider"), Pick.Tag("mask"), Care((care, _, other) => care.spongeRub(other))),
         new(Pick.Name("showerCollider2"), Pick.Tag("mask"), Care((care, _, other) => care.showerApply2(other))),
-        new(Pick.Tag("Player"), Pick.Name("dough"), Kitchen((kitchen, self, _) => kitchen.ShapeTouch(self))),
+        new(Pick.Tag("Player"), Pick.Name("dough"), (self, _) => LevelManager.Instance?.ShapeTouch(self)),
     ];
 
     /// <summary>Every later physics step of a touch: for steps that fill while the tool rubs.</summary>
     public static readonly ContactRow[] WhileTouching =
     [
-        new(Pick.Name("roller"), Pick.Name("dough"), Kitchen((kitchen, self, other) => kitchen.RollerCollider(self, other))),
-        new(Pick.Name("spoonv"), Pick.Name("bowl"), Kitchen((kitchen, self, other) => kitchen.SpoonCollider(self, other))),
+        new(Pick.Name("roller"), Pick.Name("dough"), (self, other) => LevelManager.Instance?.RollerCollider(self, other)),
+        new(Pick.Name("spoonv"), Pick.Name("bowl"), (self, other) => LevelManager.Instance?.SpoonCollider(self, other)),
         new(Pick.Name("shampoo"), Pick.Name("headCollider"), Care((care, _, _) => care.shampooApply())),
         new(Pick.Name("towel"), Pick.Name("headCollider"), Care((care, _, _) => care.towelRub())),
         new(Pick.Name("dryer"), Pick.Name("headCollider"), Care((care, _, _) => care.dryerRub())),
@@ -60,13 +66,5 @@ internal static class ContactDispatch
             return;
         care.hideHand();
         handler(care, self, other);
-    };
-
-    /// <summary>A kitchen step's handler, reached through the scene's level manager.</summary>
-    static Action<SceneObject, SceneObject> Kitchen(Action<LevelManager, SceneObject, SceneObject> handler) => (self, other) =>
-    {
-        var kitchen = LevelManager.Instance;
-        if (kitchen != null)
-            handler(kitchen, self, other);
     };
 }

@@ -33,11 +33,7 @@ public sealed partial class LevelManager
     {
         bowl.transform.GetChild(heap).GetComponent<ScaleHelper2>()!.enabled = true;
         SoundsManagerr.Instance?.rubSound?.Play();
-        tool.GetComponent<level3DragTool>()!.isStop = true;
-        tool.GetComponent<BoxCollider2D>()!.enabled = false;
-        var clip = tool.GetComponent<AnimationPlayer>()!;
-        clip.enabled = true;
-        clip.Play();
+        SpendVesselTool(tool);
         StartRoutine(wait);
     }
 
@@ -63,14 +59,7 @@ public sealed partial class LevelManager
     {
         playFullScreenEffect();
         SoundsManagerr.Instance?.rubSound?.Stop();
-        Offer(next);
-    }
-
-    // a kitchen tool held out: it can be picked up and it pulses
-    static void Offer(SceneObject tool)
-    {
-        tool.GetComponent<BoxCollider2D>()!.enabled = true;
-        tool.GetComponent<ScaleHelper2>()!.enabled = true;
+        OfferVesselTool(next);
     }
 
     /// <summary>One physics step of the rolling pin on the dough: the flat dough fades in as the bar fills.</summary>
@@ -91,7 +80,7 @@ public sealed partial class LevelManager
         // the pin rolls away below the screen and the cutters are held out
         Tween.MoveTo(obj, RollerAway, new TweenArgs { time = CutterMoveTime, easeType = EaseType.linear });
         foreach (var shape in shapes)
-            Offer(shape);
+            OfferVesselTool(shape);
     }
 
     // one step of a rub (stirring, rolling): the look takes the bar's alpha, then the bar fills;
