@@ -35,6 +35,9 @@ internal static class ContactDispatch
         new(Pick.Name("pan"), Pick.Name("StoveCollider"), (self, other) => LevelManager.Instance?.panCollider(self, other)),
         new(Pick.Name("spongeCollider"), Pick.Tag("mask"), Care((care, _, other) => care.spongeRub(other))),
         new(Pick.Name("showerCollider2"), Pick.Tag("mask"), Care((care, _, other) => care.showerApply2(other))),
+        new(Pick.Name("shaverCollider"), Pick.Tag("Finish"), Care((care, _, other) => care.shaveHair(other))),
+        new(Pick.Name("brushMCollider"), Pick.Tag("mask"), Care((care, _, other) => care.foamApply(other))),
+        new(Pick.Name("razorCollider"), Pick.Tag("mask"), Care((care, _, other) => care.razorApply(other))),
         new(Pick.Tag("Player"), Pick.Name("dough"), (self, _) => LevelManager.Instance?.ShapeTouch(self)),
     ];
 
