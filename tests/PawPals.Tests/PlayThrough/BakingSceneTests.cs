@@ -29,6 +29,13 @@ public class BakingSceneTests : IDisposable
     bool Offered(string path) => On<BoxCollider2D>(path) && On<ScaleHelper2>(path);
 
     [Fact]
+    public void The_cookie_kitchen_has_its_own_sounds()
+    {
+        var bank = SoundsManagerr.Instance!;
+        Assert.Equal(("crack", "stir", "roll"), (bank.ShowerSound!.clip!.name, bank.CombSound!.clip!.name, bank.rubSound!.clip!.name));
+    }
+
+    [Fact]
     public void The_flour_carried_by_finger_onto_the_bowl_pours_and_the_sugar_follows()
     {
         Assert.True(Offered("Tools/floor"));
