@@ -43,6 +43,8 @@ static class SoundCatalog
         new("crack.wav", BreakfastSounds.Crack, SoundKind.Effect),
         new("toaster.wav", BreakfastSounds.Toaster, SoundKind.Loop, -4),
         new("toast_pop.wav", BreakfastSounds.ToastPop, SoundKind.Effect, -1),
+        new("stir.wav", BakingSounds.Stir, SoundKind.Loop, -3),
+        new("roll.wav", BakingSounds.Roll, SoundKind.Loop, -3),
         new("music.wav", Music.Tune, SoundKind.Music),
         new("powder.wav", FeedingSounds.Sprinkle, SoundKind.Effect, -4),
         new("drink.wav", FeedingSounds.Drink, SoundKind.Effect, -2),

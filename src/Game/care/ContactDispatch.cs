@@ -24,8 +24,13 @@ internal static class ContactDispatch
     /// <summary>The first physics step of a touch: for steps that count each touched spot once.</summary>
     public static readonly ContactRow[] WhenTouchBegins =
     [
+        new(Pick.Name("saltTool"), Pick.Name("bowl"), (self, other) => LevelManager.Instance?.FloorCollider3(self, other)),
+        new(Pick.Name("SugarTool"), Pick.Name("bowl"), (self, other) => LevelManager.Instance?.FloorCollider2(self, other)),
+        new(Pick.Name("floor"), Pick.Name("bowl"), (self, other) => LevelManager.Instance?.FloorCollider(self, other)),
         new(Pick.Name("Bun"), Pick.Name("ToastMachine"), (self, other) => LevelManager.Instance?.BunCollider(self, other)),
+        new(Pick.Name("Egg"), Pick.Name("bowl"), (self, other) => LevelManager.Instance?.EggCollider(self, other)),
         new(Pick.Name("Egg"), Pick.Name("pan"), (self, other) => LevelManager.Instance?.EggCollider(self, other)),
+        new(Pick.Name("OilTool"), Pick.Name("bowl"), (self, other) => LevelManager.Instance?.OilCollider(self, other)),
         new(Pick.Name("OilTool"), Pick.Name("pan"), (self, other) => LevelManager.Instance?.OilCollider(self, other)),
         new(Pick.Name("pan"), Pick.Name("StoveCollider"), (self, other) => LevelManager.Instance?.panCollider(self, other)),
         new(Pick.Name("spongeCollider"), Pick.Tag("mask"), Care((care, _, other) => care.spongeRub(other))),
@@ -35,11 +40,14 @@ internal static class ContactDispatch
         new(Pick.Name("razorCollider"), Pick.Tag("mask"), Care((care, _, other) => care.razorApply(other))),
         new(Pick.Name("spoon"), Pick.Name("dummyMouth"), Care((care, _, _) => care.StartRoutine(nameof(level3.spoonMove)))),
         new(Pick.Name("feeder"), Pick.Name("dummyMouth"), Care((care, _, _) => care.StartRoutine(nameof(level3.feederMove)))),
+        new(Pick.Tag("Player"), Pick.Name("dough"), (self, _) => LevelManager.Instance?.ShapeTouch(self)),
     ];
 
     /// <summary>Every later physics step of a touch: for steps that fill while the tool rubs.</summary>
     public static readonly ContactRow[] WhileTouching =
     [
+        new(Pick.Name("roller"), Pick.Name("dough"), (self, other) => LevelManager.Instance?.RollerCollider(self, other)),
+        new(Pick.Name("spoonv"), Pick.Name("bowl"), (self, other) => LevelManager.Instance?.SpoonCollider(self, other)),
         new(Pick.Name("shampoo"), Pick.Name("headCollider"), Care((care, _, _) => care.shampooApply())),
         new(Pick.Name("towel"), Pick.Name("headCollider"), Care((care, _, _) => care.towelRub())),
         new(Pick.Name("dryer"), Pick.Name("headCollider"), Care((care, _, _) => care.dryerRub())),

@@ -2,7 +2,7 @@ namespace PawPals.Platform;
 
 /// <summary>
 /// What a button press, a click or an object being shown or hidden does: call an operation of a
-/// behaviour (with an optional text or number), or switch a component on or off.
+/// behaviour (with an optional text or number), switch a component on or off, or show or hide an object.
 /// </summary>
 public sealed class Binding
 {
@@ -19,8 +19,17 @@ public sealed class Binding
 
     public bool enable = true;
 
+    /// <summary>Instead of a call or a component: the object to show (enable true) or hide.</summary>
+    public SceneObject? shownObject;
+
     public void Invoke()
     {
+        if (shownObject != null)
+        {
+            if (!shownObject.IsDestroyed)
+                shownObject.SetActive(enable);
+            return;
+        }
         if (component != null)
         {
             if (!component.IsDestroyed)

@@ -26,6 +26,7 @@ public abstract class Component
                 return;
             enabledFlag = value;
             OnEnabledFlagChanged(value);
+            gameObject?.ComponentSwitched(this);
         }
     }
 

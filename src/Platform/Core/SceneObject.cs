@@ -106,6 +106,16 @@ public sealed class SceneObject
         ForgetHierarchy();
     }
 
+    // a component of this object was switched on or off: its watchers hear of it
+    internal void ComponentSwitched(Component switched)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is SwitchEvents watcher && watcher != switched)
+                watcher.Heard(switched);
+        }
+    }
+
     public bool CompareTag(string value) => tag == value;
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

@@ -289,11 +289,17 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
         var call = (SceneLoader.Get(map, "call") as YamlScalarNode)?.Value;
         var argNode = SceneLoader.Get(map, "arg") as YamlScalarNode;
         var enableNode = SceneLoader.Get(map, "enable") as YamlScalarNode;
+        var activeNode = SceneLoader.Get(map, "active") as YamlScalarNode;
         foreach (var (k, _) in map.Children)
         {
             var key = ((YamlScalarNode)k).Value;
-            if (key is not ("target" or "component" or "call" or "arg" or "enable"))
+            if (key is not ("target" or "component" or "call" or "arg" or "enable" or "active"))
                 Fail(where with { Node = k }, $"unknown key \"{key}\" in a binding");
+        }
+        if (activeNode != null)
+        {
+            BindShowOrHide(map, target, activeNode, componentType != null || call != null || enableNode != null || argNode != null, set, where, referenceBase);
+            return;
         }
         if (target == null || componentType == null || (call == null) == (enableNode == null))
         {
@@ -304,7 +310,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
         if (argNode != null)
             binding.argument = SceneValues.ScalarArgument(argNode.Value);
         if (enableNode != null)
-            binding.enable = SceneLoader.ParseBool(enableNode, where.File, where.What);
+            binding.enable = Flag(enableNode, where);
         set(binding);
         deferred.Add(() =>
         {
@@ -328,6 +334,40 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
                 else
                     binding.component = c;
             }
+        });
+    }
+
+    // a binding's true or false; anything else is a problem of the scene, not of the loader
+    bool Flag(YamlScalarNode node, Where where)
+    {
+        try
+        {
+            return SceneLoader.ParseBool(node, where.File, where.What);
+        }
+        catch (SceneDataException e)
+        {
+            errors.Add(e.Message);
+            return false;
+        }
+    }
+
+    // { target: X, active: true } shows the object X, active: false hides it
+    void BindShowOrHide(YamlMappingNode map, string? target, YamlScalarNode activeNode, bool more, Action<object?> set, Where where, SceneObject? referenceBase)
+    {
+        if (target == null || more)
+        {
+            Fail(where, "a binding that shows or hides an object has only target and active");
+            return;
+        }
+        var binding = new Binding { enable = Flag(activeNode, where) };
+        set(binding);
+        deferred.Add(() =>
+        {
+            var o = FindPath(target, referenceBase);
+            if (o == null)
+                Fail(where with { Node = map }, $"no object at path \"{target}\"");
+            else
+                binding.shownObject = o;
         });
     }
 

@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+// The cookie dough: flour, sugar and salt poured into the bowl one after the other, the rolling pin
+// rubbed over the dough until the flat dough shows, and the three cutters pressed into it.
+public sealed partial class LevelManager
+{
+    const float PourWait = 4f;
+    const float CutterMoveTime = 0.5f;
+    const float CuttingWait = 2f;
+    const int ShakePasses = 10;
+    const float ShakeGap = 0.2f;
+    const float CutterLeaveGap = 0.2f;
+    static readonly Vector3 RollerAway = new(1.31f, -36f, 0f);
+    static readonly Vector3 CuttersAway = new(10f, 0f, 0f);
+    static readonly Vector3 ShakeScale = new(0.2f, 0.2f, 0.2f);
+    static readonly Vector3 ShakeMove = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>The flour reaches the bowl.</summary>
+    public void FloorCollider(SceneObject obj, SceneObject collision) => Pour(obj, collision, 0, nameof(floorWait));
+
+    /// <summary>The sugar reaches the bowl.</summary>
+    public void FloorCollider2(SceneObject obj, SceneObject collision) => Pour(obj, collision, 1, nameof(floorWait1));
+
+    /// <summary>The salt reaches the bowl.</summary>
+    public void FloorCollider3(SceneObject obj, SceneObject collision) => Pour(obj, collision, 2, nameof(floorWait2));
+
+    // the heap grows in the bowl, the packet tips over and is done; the next one comes a little later
+    void Pour(SceneObject tool, SceneObject bowl, int heap, string wait)
+    {
+        bowl.transform.GetChild(heap).GetComponent<ScaleHelper2>()!.enabled = true;
+        SoundsManagerr.Instance?.rubSound?.Play();
+        SpendVesselTool(tool);
+        StartRoutine(wait);
+    }
+
+    IEnumerator floorWait()
+    {
+        yield return new WaitSeconds(PourWait);
+        PouredOffer(sugarTool);
+    }
+
+    IEnumerator floorWait1()
+    {
+        yield return new WaitSeconds(PourWait);
+        PouredOffer(SaltTool);
+    }
+
+    IEnumerator floorWait2()
+    {
+        yield return new WaitSeconds(PourWait);
+        PouredOffer(Egg);
+    }
+
+    void PouredOffer(SceneObject next)
+    {
+        playFullScreenEffect();
+        SoundsManagerr.Instance?.rubSound?.Stop();
+        OfferVesselTool(next);
+    }
+
+    /// <summary>One physics step of the rolling pin on the dough: the flat dough fades in as the bar fills.</summary>
+    public void RollerCollider(SceneObject obj, SceneObject collision)
+    {
+        var rub = SoundsManagerr.Instance?.rubSound;
+        if (rub != null && !rub.isPlaying)
+            rub.Play();
+        collision.GetComponent<AnimationPlayer>()!.Play();
+        var puff = collision.transform.GetChild(0).GetComponent<ParticleEffect>()!;
+        if (!puff.isPlaying)
+            puff.Play();
+        pingPongHand.SetActive(false);
+        if (!RubStep(flatDough.GetComponent<SpriteRenderer>()!))
+            return;
+        obj.GetComponent<BoxCollider2D>()!.enabled = false;
+        obj.GetComponent<level3DragTool>()!.isStop = true;
+        // the pin rolls away below the screen and the cutters are held out
+        Tween.MoveTo(obj, RollerAway, new TweenArgs { time = CutterMoveTime, easeType = EaseType.linear });
+        foreach (var shape in shapes)
+            OfferVesselTool(shape);
+    }
+
+    // one step of a rub (stirring, rolling): the look takes the bar's alpha, then the bar fills;
+    // true when this step filled it, with the bar reset and hidden and the look fully shown
+    bool RubStep(SpriteRenderer look)
+    {
+        cl = look.color.WithAlpha(statusSlider.value);
+        look.color = cl;
+        statusSlider.gameObject.SetActive(true);
+        statusSlider.value += LoopShare;
+        if (statusSlider.value < LoopDone)
+            return false;
+        statusSlider.value = 0f;
+        playFullScreenEffect();
+        statusSlider.gameObject.SetActive(false);
+        look.color = Color.white;
+        return true;
+    }
+
+    /// <summary>A cutter lands on the dough; the last one starts the cutting.</summary>
+    public void ShapeTouch(SceneObject obj)
+    {
+        obj.GetComponent<BoxCollider2D>()!.enabled = false;
+        var drag = obj.GetComponent<level3DragTool>()!;
+        drag.isStop = true;
+        drag.isDone = false;
+        var spot = obj.name switch
+        {
+            "shape1" => new Vector3(0.7f, -1.58f, 0f),
+            "shape2" => new Vector3(0.11f, -2.85f, 0f),
+            "shape3" => new Vector3(-0.8f, -1.67f, 0f),
+            _ => (Vector3?)null,
+        };
+        if (spot is { } place)
+        {
+            Tween.MoveTo(obj, place, new TweenArgs { time = CutterMoveTime, easeType = EaseType.linear, isLocal = true });
+            playFullScreenEffect();
+            if (obj.name == "shape3")
+                StartRoutine(nameof(shapeWait));
+        }
+        counter++;
+    }
+
+    IEnumerator shapeWait()
+    {
+        counter = 0;
+        yield return new WaitSeconds(CuttingWait);
+        for (var pass = 0; pass < ShakePasses; pass++)
+        {
+            foreach (var shape in shapes)
+            {
+                Tween.PunchScale(shape, ShakeScale, ShakeGap);
+                Tween.PunchPosition(shape, ShakeMove, ShakeGap);
+            }
+            yield return new WaitSeconds(ShakeGap);
+        }
+        // every cutter leaves, placed or not, and leaves its piece behind
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            Tween.MoveTo(shapes[i], CuttersAway, new TweenArgs { time = CutterMoveTime, easeType = EaseType.linear });
+            flatDough.transform.GetChild(i).gameObject.SetActive(true);
+            yield return new WaitSeconds(CutterLeaveGap);
+        }
+        nextButton.GetComponent<ScaleHelper2>()!.enabled = true;
+    }
+}
