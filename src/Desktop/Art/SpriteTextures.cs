@@ -42,7 +42,7 @@ internal sealed class SpriteTextures : IDisposable
         // the scene already said the file is missing
         if (sprite.IsPlaceholder)
             return placeholder;
-        var entry = EntryFor(sprite);
+        var entry = EntryFor(sprite, null);
         entry.LastUsed = frame;
         if (entry.Broken)
             return placeholder;
@@ -89,23 +89,31 @@ internal sealed class SpriteTextures : IDisposable
     /// </summary>
     public void Prewarm(IReadOnlyList<(Sprite sprite, float width, float height)> wanted)
     {
-        var jobs = new List<(SpriteEntry entry, int bucket)>();
+        var jobs = new List<SceneRasters.Job>();
         var seen = new HashSet<(Sprite, int)>();
         foreach (var (sprite, w, h) in wanted)
         {
             if (w < 0.5f || h < 0.5f || sprite.IsPlaceholder)
                 continue;
-            var entry = EntryFor(sprite);
+            var entry = EntryFor(sprite, null);
             entry.LastUsed = frame;
             var bucket = SizeBuckets.For(sprite.width, sprite.height, w, h);
             if (entry.Broken || entry.Has(bucket) || !seen.Add((sprite, bucket)))
                 continue;
-            jobs.Add((entry, bucket));
+            jobs.Add(new SceneRasters.Job(sprite, bucket, entry.Art));
         }
-        var rasters = new Raster?[jobs.Count];
-        Parallel.For(0, jobs.Count, i => rasters[i] = Rasterise(jobs[i].entry, jobs[i].bucket));
-        for (var i = 0; i < jobs.Count; i++)
-            Store(jobs[i].entry, jobs[i].bucket, rasters[i]);
+        Adopt(SceneRasters.Rasterise(jobs));
+    }
+
+    /// <summary>Uploads rasters made before the window was there (or on all cores just now).</summary>
+    public void Adopt(SceneRasters rasters)
+    {
+        foreach (var job in rasters.Jobs)
+        {
+            var entry = EntryFor(job.Sprite, job.Art);
+            entry.LastUsed = frame;
+            Store(entry, job.Bucket, job.Raster);
+        }
     }
 
     /// <summary>Once a frame: uploads what the workers finished and lets go of old textures.</summary>
@@ -122,11 +130,11 @@ internal sealed class SpriteTextures : IDisposable
             Sweep();
     }
 
-    SpriteEntry EntryFor(Sprite sprite)
+    SpriteEntry EntryFor(Sprite sprite, Lazy<SvgArt>? art)
     {
         if (!entries.TryGetValue(sprite, out var entry))
         {
-            entry = new SpriteEntry(sprite);
+            entry = new SpriteEntry(sprite, art ?? SceneRasters.ArtOf(sprite));
             entries.Add(sprite, entry);
         }
         return entry;
@@ -253,10 +261,10 @@ internal sealed class SpriteTextures : IDisposable
 
     readonly record struct Finished(SpriteEntry Entry, int Bucket, Raster? Raster);
 
-    sealed class SpriteEntry(Sprite sprite)
+    sealed class SpriteEntry(Sprite sprite, Lazy<SvgArt> art)
     {
         public Sprite Sprite { get; } = sprite;
-        public Lazy<SvgArt> Art { get; } = new(() => SvgArt.Load(sprite.FilePath), LazyThreadSafetyMode.ExecutionAndPublication);
+        public Lazy<SvgArt> Art { get; } = art;
         public List<Level> Levels { get; } = new(2);
         public HashSet<int> Pending { get; } = new();
         public bool Broken { get; set; }

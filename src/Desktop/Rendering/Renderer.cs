@@ -78,6 +78,9 @@ public sealed partial class Renderer : IRenderer, IDisposable
     /// <summary>Rasterises the art of a freshly loaded scene at this window's size, on all cores.</summary>
     public void Prewarm(Engine engine) => textures.Prewarm(SceneArt.Collect(engine, new ScreenLayout(engine.Screen)));
 
+    /// <summary>Uploads a scene's art rasterised before the window was open.</summary>
+    internal void Adopt(SceneRasters rasters) => textures.Adopt(rasters);
+
     // --- the world ---
 
     void DrawMaskCoverage()

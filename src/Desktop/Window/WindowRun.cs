@@ -25,10 +25,49 @@ public static class WindowRun
 
         if (DisplayCheck.BeforeOpening(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } noDisplay)
             return DisplayCheck.Fail(noDisplay);
+        // nothing of the game needs the window until its first upload: sound, settings, the first
+        // scene and its art are made on a worker while the window opens
+        var starting = Task.Run(() => Start(options, assetsRoot));
         if (!OpenWindow(options.Fps))
+        {
+            StopStarting(starting);
             return DisplayCheck.Fail(DisplayCheck.AfterFailing(Environment.GetEnvironmentVariable));
+        }
         clock.Mark("window");
+        var start = starting.Result;
+        var engine = start.Engine;
+        engine.MakeCurrent();
+        engine.Screen = CurrentScreen();
+        clock.Mark("scene");
 
+        var renderer = new Renderer(font.Result);
+        renderer.Adopt(start.Art);
+        // a window that came up at another size than asked draws what it lacks on the spot
+        if (engine.Screen != AskedScreen)
+            renderer.Prewarm(engine);
+        clock.Mark("art");
+        engine.Scenes.Loaded += _ => OnSceneLoaded(engine, renderer, start.Audio, clock);
+        var status = 1;
+        if (start.Loaded)
+        {
+            // a screenshot run stops after a couple of seconds, unless a demo is playing to its end
+            var frames = options.Frames ?? (options.Screenshot != null && !options.Demo ? ScreenshotFrames : (int?)null);
+            status = new Loop(engine, renderer, start.Audio, clock, options.Fps).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null);
+        }
+        // GPU and sound resources go before the window and device they live in
+        renderer.Dispose();
+        start.Audio?.Dispose();
+        Raylib.CloseWindow();
+        return status;
+    }
+
+    static readonly ScreenGeometry AskedScreen = new(DefaultWidth, DefaultHeight);
+
+    /// <summary>What a start makes before the window is there.</summary>
+    sealed record Started(Engine Engine, RaylibAudio? Audio, ISettingsStore Settings, bool Loaded, SceneRasters Art);
+
+    static Started Start(CliOptions options, string assetsRoot)
+    {
         var audio = options.NoAudio ? null : RaylibAudio.TryOpen();
         if (!options.NoAudio && audio == null)
             Log.Warn("no sound device; playing silently");
@@ -45,27 +84,30 @@ public static class WindowRun
             UrlOpener = new BrowserOpener(),
         })
         {
-            Screen = CurrentScreen(),
+            // the size the window is asked for; checked again once it is open
+            Screen = AskedScreen,
         };
         engine.Scenes.Loader = new SceneLoader(assets);
         // ads answer from a background thread in the window, as a real SDK does
         LocalAdsSdk.Install(engine, options.Ads);
+        var loaded = engine.Scenes.LoadNow(options.Scene);
+        var art = loaded ? SceneRasters.Make(engine) : SceneRasters.None;
+        if (loaded)
+            audio?.Preload(SceneSounds(engine));
+        return new Started(engine, audio, settings, loaded, art);
+    }
 
-        var renderer = new Renderer(font.Result);
-        clock.Mark("renderer");
-        engine.Scenes.Loaded += _ => OnSceneLoaded(engine, renderer, audio, clock);
-        var status = 1;
-        if (engine.Scenes.LoadNow(options.Scene))
+    // the window never came: whatever the worker opened is closed again
+    static void StopStarting(Task<Started> starting)
+    {
+        try
         {
-            // a screenshot run stops after a couple of seconds, unless a demo is playing to its end
-            var frames = options.Frames ?? (options.Screenshot != null && !options.Demo ? ScreenshotFrames : (int?)null);
-            status = new Loop(engine, renderer, audio, clock, options.Fps).Run(frames, options.Screenshot, options.Demo ? Demo(options, settings) : null);
+            starting.Result.Audio?.Dispose();
         }
-        // GPU and sound resources go before the window and device they live in
-        renderer.Dispose();
-        audio?.Dispose();
-        Raylib.CloseWindow();
-        return status;
+        catch (AggregateException e)
+        {
+            Log.Warn($"start-up ended early: {e.InnerException?.Message}");
+        }
     }
 
     /// <summary>Opens the window; false when it could not (no window call may follow then).</summary>

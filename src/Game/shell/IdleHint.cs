@@ -109,6 +109,58 @@ public sealed class IdleHint : Behaviour
         var roots = engine.Roots;
         for (var i = 0; i < roots.Count && offer == null; i++)
             offer = FindIn(roots[i]);
+        if (offer != null && offer.GetComponent<level3DragTool>() != null)
+            target = TargetFromContacts(engine, offer);
+    }
+
+    /// <summary>Where a tool not listed goes: the first live object that its rows of the contact tables touch.</summary>
+    SceneObject? TargetFromContacts(Engine engine, SceneObject tool)
+    {
+        foreach (var table in Tables)
+        {
+            foreach (var row in table)
+            {
+                if (!FitsSelfOrPart(row.This, tool))
+                    continue;
+                var roots = engine.Roots;
+                for (var i = 0; i < roots.Count; i++)
+                {
+                    if (Fitting(roots[i], row.Other, tool) is { } found)
+                        return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    static readonly ContactRow[][] Tables = [ContactDispatch.WhenTouchBegins, ContactDispatch.WhileTouching];
+
+    static bool FitsSelfOrPart(Pick pick, SceneObject o)
+    {
+        if (pick.Fits(o))
+            return true;
+        var t = o.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            if (FitsSelfOrPart(pick, t.GetChild(i).gameObject))
+                return true;
+        }
+        return false;
+    }
+
+    SceneObject? Fitting(SceneObject o, Pick pick, SceneObject tool)
+    {
+        if (!o.activeSelf || o == tool || o == gameObject)
+            return null;
+        if (pick.Fits(o))
+            return o;
+        var t = o.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            if (Fitting(t.GetChild(i).gameObject, pick, tool) is { } found)
+                return found;
+        }
+        return null;
     }
 
     SceneObject? FindIn(SceneObject o)
