@@ -11,9 +11,16 @@ public sealed class AllocationSampler : EventListener
     const EventKeywords GcKeyword = (EventKeywords)0x1;
     readonly Dictionary<string, int> byType = new();
     bool on;
+    long thread = -1;
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetTid();
+
+    /// <summary>Counts only what the calling thread allocates from now on (on Linux; elsewhere every thread).</summary>
     public void Start()
     {
+        if (OperatingSystem.IsLinux())
+            thread = GetTid();
         lock (byType)
             byType.Clear();
         on = true;
@@ -35,6 +42,8 @@ public sealed class AllocationSampler : EventListener
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
         if (!on || e.EventName is not "GCAllocationTick_V4" and not "GCAllocationTick_V3" || e.Payload == null)
+            return;
+        if (thread >= 0 && e.OSThreadId != thread)
             return;
         var index = e.PayloadNames?.IndexOf("TypeName") ?? -1;
         if (index < 0 || e.Payload[index] is not string type)

@@ -14,11 +14,15 @@ namespace PawPals.RenderBench;
 /// </summary>
 public static class Program
 {
+    const int GarbageFrames = 10_000;
+
     public static int Main(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 500;
-        var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
-        var scene = args.Length > 2 ? args[2] : "RenderTest";
+        // --report SCENE: the two lines of the bench report for one scene, garbage in the window and the renderer's cost
+        var report = args.Length > 1 && args[0] == "--report";
+        var frames = report ? 200 : args.Length > 0 && int.TryParse(args[0], out var f) ? f : 500;
+        var rounds = report ? 7 : args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
+        var scene = report ? args[1] : args.Length > 2 ? args[2] : "RenderTest";
 
         GameSetup.RegisterGame();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -28,6 +32,7 @@ public static class Program
 
         var assets = new Assets(Assets.FindDefaultRoot());
         var engine = new Engine(new EngineOptions { Seed = 1, Assets = assets }) { Screen = new ScreenGeometry(1280, 720) };
+        engine.Settings.SetInt("animalSelected", 1);
         engine.Scenes.Loader = new SceneLoader(assets);
         var renderer = new Renderer();
         engine.Scenes.Loaded += _ => renderer.Prewarm(engine);
@@ -43,6 +48,17 @@ public static class Program
             engine.Frame(1f / 60f, InputState.None);
             Frame(() => renderer.Render(engine));
         }
+        if (report)
+        {
+            // garbage does not depend on the window's size; a small one keeps the software GL quick
+            Raylib.SetWindowSize(320, 180);
+            engine.Screen = new ScreenGeometry(320, 180);
+            Console.WriteLine(Garbage(engine, renderer, scene));
+            Raylib.SetWindowSize(1280, 720);
+            engine.Screen = new ScreenGeometry(1280, 720);
+            for (var i = 0; i < 120; i++)
+                Frame(() => renderer.Render(engine));
+        }
         renderer.Calls.Recording = true;
         Frame(() => renderer.Render(engine));
         renderer.Calls.Recording = false;
@@ -57,6 +73,13 @@ public static class Program
             plain.Round(frames, () => Replay(recorded));
         }
 
+        if (report)
+        {
+            Console.WriteLine(FormattableString.Invariant($"render: {scene} renderer {real.MedianSubmit:0.000} ms, plain {plain.MedianSubmit:0.000} ms, ratio {real.MedianSubmit / plain.MedianSubmit:0.00}"));
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            return 0;
+        }
         Console.WriteLine($"bench: {scene}, {recorded.Length} draws a frame ({recorded.Count(static c => c.Kind is DrawCommandKind.Quad or DrawCommandKind.Fan or DrawCommandKind.Text)} pictures, particles and text lines), 1280 x 720, best of {rounds} rounds of {frames} frames");
         real.Print();
         plain.Print();
@@ -66,6 +89,26 @@ public static class Program
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>Steady frames of the scene in the window, played and drawn: what they leave for the collector.</summary>
+    static string Garbage(Engine engine, Renderer renderer, string scene)
+    {
+        // settle first: the scene's opening steps, the ads' first answers, every pool at its size
+        for (var i = 0; i < 600; i++)
+        {
+            engine.Frame(1f / 60f, InputState.None);
+            Frame(() => renderer.Render(engine));
+        }
+        var gens = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < GarbageFrames; i++)
+        {
+            engine.Frame(1f / 60f, InputState.None);
+            Frame(() => renderer.Render(engine));
+        }
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)GarbageFrames;
+        return FormattableString.Invariant($"garbage: {scene} window {bytes:0.0} bytes per frame, gen0 {GC.CollectionCount(0) - gens[0]}, gen1 {GC.CollectionCount(1) - gens[1]}, gen2 {GC.CollectionCount(2) - gens[2]} over {GarbageFrames} frames");
     }
 
     static void Frame(Action draw)
@@ -141,6 +184,11 @@ public static class Program
         public double BestCpu { get; private set; } = double.MaxValue;
         public double AllocatedPerFrame { get; private set; }
 
+        readonly List<double> submits = new();
+
+        /// <summary>The middle round's submit time: steadier than the best on a busy machine.</summary>
+        public double MedianSubmit => submits.Order().ElementAt(submits.Count / 2);
+
         public void Round(int frames, Action draw)
         {
             var process = Process.GetCurrentProcess();
@@ -161,6 +209,7 @@ public static class Program
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             process.Refresh();
             var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+            submits.Add(submit * 1000.0 / Stopwatch.Frequency / frames);
             BestSubmit = Math.Min(BestSubmit, submit * 1000.0 / Stopwatch.Frequency / frames);
             BestFrame = Math.Min(BestFrame, whole.Elapsed.TotalMilliseconds / frames);
             BestCpu = Math.Min(BestCpu, cpu);

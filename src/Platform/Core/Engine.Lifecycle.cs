@@ -60,6 +60,39 @@ public sealed partial class Engine
             t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Behaviour);
     }
 
+    // copies of an object's components and children to walk while call-ins change them, kept for
+    // the next walk: showing and hiding things (a blink, every few seconds) leaves nothing behind
+    readonly Stack<List<Component>> componentCopies = new();
+    readonly Stack<List<Transform>> childCopies = new();
+
+    List<Component> CopyOfComponents(SceneObject o)
+    {
+        var copy = componentCopies.Count > 0 ? componentCopies.Pop() : new List<Component>();
+        var items = o.Components;
+        for (var i = 0; i < items.Count; i++)
+            copy.Add(items[i]);
+        return copy;
+    }
+
+    List<Transform> CopyOfChildren(SceneObject o)
+    {
+        var copy = childCopies.Count > 0 ? childCopies.Pop() : new List<Transform>();
+        copy.AddRange(o.transform.Children);
+        return copy;
+    }
+
+    void GiveBack(List<Component> copy)
+    {
+        copy.Clear();
+        componentCopies.Push(copy);
+    }
+
+    void GiveBack(List<Transform> copy)
+    {
+        copy.Clear();
+        childCopies.Push(copy);
+    }
+
     void WakeSubtree(SceneObject o)
     {
         if (!o.activeInHierarchy)
@@ -67,13 +100,17 @@ public sealed partial class Engine
         if (o.TweenHead != 0)
             Tweener.OnActiveChanged(o, true);
         Media.OnObjectWoken(o);
-        foreach (var c in o.Components.ToArray())
+        var components = CopyOfComponents(o);
+        foreach (var c in components)
         {
             if (c is Behaviour b && !b.IsDestroyed)
                 Activate(b);
         }
-        foreach (var child in o.transform.Children.ToArray())
+        GiveBack(components);
+        var children = CopyOfChildren(o);
+        foreach (var child in children)
             WakeSubtree(child.gameObject);
+        GiveBack(children);
     }
 
     /// <summary>The behaviour's object became active or the behaviour was added: create, then enable.</summary>
@@ -129,19 +166,23 @@ public sealed partial class Engine
         if (o.TweenHead != 0)
             Tweener.OnActiveChanged(o, false);
         // children first sleep only if they were active themselves
-        foreach (var c in o.Components.ToArray())
+        var components = CopyOfComponents(o);
+        foreach (var c in components)
         {
             if (c is Behaviour b && !b.IsDestroyed)
                 Deactivate(b);
         }
+        GiveBack(components);
         Routines.StopAllOn(o);
         // contacts end at the next physics step, when the object's colliders are no longer live
         Media.OnObjectSlept(o);
-        foreach (var child in o.transform.Children.ToArray())
+        var children = CopyOfChildren(o);
+        foreach (var child in children)
         {
             if (child.gameObject.activeSelf)
                 SleepSubtree(child.gameObject);
         }
+        GiveBack(children);
     }
 
     internal void RemoveComponentNow(Component c)

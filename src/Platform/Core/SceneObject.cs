@@ -85,7 +85,8 @@ public sealed class SceneObject
 
     internal bool Persistent { get; set; }
 
-    internal IReadOnlyList<Component> Components => components;
+    // the list itself, so walking it makes no enumerator garbage
+    internal List<Component> Components => components;
 
     /// <summary>Names from the scene root down, joined by '/'.</summary>
     public string Path => transform.parent == null ? name : transform.parent.gameObject.Path + "/" + name;
