@@ -21,7 +21,7 @@ public static class Program
         var assetsRoot = options.AssetsDir ?? Assets.FindDefaultRoot();
         if (options.CheckScenes)
             return SceneCheck.Run(assetsRoot, Console.Out);
-        if (options.Headless)
+        if (options.Headless || options.Monkey)
             return HeadlessRun.Run(options, assetsRoot);
         return WindowRun.Run(options, assetsRoot, clock);
     }

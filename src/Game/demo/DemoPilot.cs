@@ -127,7 +127,7 @@ public sealed partial class DemoPilot
     }
 
     /// <summary>A button that pulses, or a tool held out: pulsing, its collider on, not retired.</summary>
-    static bool IsCue(SceneObject o)
+    internal static bool IsCue(SceneObject o)
     {
         var pulses = o.GetComponent<ScaleHelper2>() is { enabled: true } || o.GetComponent<HeartBeatAnimationEffect>() is { enabled: true };
         if (!pulses)
@@ -194,7 +194,7 @@ public sealed partial class DemoPilot
     }
 
     /// <summary>The shown "Close" button of the topmost canvas, when that canvas has one (a cover such as an ad).</summary>
-    static SceneObject? CoverClose(Engine engine)
+    internal static SceneObject? CoverClose(Engine engine)
     {
         Canvas? top = null;
         foreach (var root in engine.Roots)
@@ -313,7 +313,7 @@ public sealed partial class DemoPilot
         return best;
     }
 
-    static bool IsPartOf(SceneObject o, SceneObject root)
+    internal static bool IsPartOf(SceneObject o, SceneObject root)
     {
         for (var t = o.transform; t != null; t = t.parent)
         {

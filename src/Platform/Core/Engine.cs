@@ -97,6 +97,9 @@ public sealed partial class Engine
     /// <summary>Asks the host to close the game at the end of this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Takes back a quit request (a host that starts a fresh game in the same process).</summary>
+    public void KeepRunning() => QuitRequested = false;
+
     /// <summary>Runs an action on the main thread at the next frame (safe from any thread).</summary>
     public void RunOnMainThread(Action action) => mainThreadQueue.Enqueue(action);
 

@@ -6,6 +6,9 @@ namespace PawPals.Platform;
 public readonly record struct InputState(bool PointerHeld, Vector2 PointerScreen, bool BackPressed = false)
 {
     public static readonly InputState None = new(false, Vector2.Zero);
+
+    /// <summary>The pointer went down and up again since the last frame (a quick tap); it counts as a press, released a frame later.</summary>
+    public bool Clicked { get; init; }
 }
 
 /// <summary>The primary pointer and the back key, as seen by game code.</summary>
