@@ -28,7 +28,7 @@ public static class MonkeyChecks
 
     /// <summary>
     /// Null while the child has something to do: the scene's end state is reached, something is
-    /// offered where a press reaches it, the exit panel asks, or an ad covers the game for now.
+    /// offered where a press reaches it, or an ad covers the game for now.
     /// Otherwise what is wrong.
     /// </summary>
     public static string? NothingToDo(Engine engine)
@@ -37,8 +37,6 @@ public static class MonkeyChecks
         if (scenes.EndState is { } end && end.IsReached(engine))
             return null;
         if (engine.Pointer.Blocked || DemoPilot.CoverClose(engine) != null)
-            return null;
-        if (ExitPanelButtons(engine).Count > 0)
             return null;
         SceneObject? unreachable = null;
         foreach (var o in engine.AllObjects())
