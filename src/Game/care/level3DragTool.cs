@@ -12,6 +12,7 @@ namespace PawPals.Game;
 public sealed partial class level3DragTool : Behaviour
 {
     const float GlideStep = 0.3f;
+    const float KeepInView = 0.6f;   // world units between a carried tool's centre and the screen's edge
 
     public bool isStop;
     public bool isDone;
@@ -54,7 +55,8 @@ public sealed partial class level3DragTool : Behaviour
         isDone = false;
         if (isStop)
             return;
-        var finger = Camera.ScreenToWorldPoint(Input.pointerPosition);
+        // held inside what the camera shows, so wherever it is let go or caught again a press still reaches it
+        var finger = Camera.ClampToView(AsPlane(Camera.ScreenToWorldPoint(Input.pointerPosition)), KeepInView);
         transform.position = new Vector3(finger.X, finger.Y, transform.position.Z);
         gameObject.GetComponent<Animator>()?.enabled = false;
         gameObject.GetComponent<ScaleHelper2>()?.enabled = false;
@@ -76,6 +78,8 @@ public sealed partial class level3DragTool : Behaviour
     protected override void OnTriggerBegin(Collider2D other) => ContactDispatch.Run(ContactDispatch.WhenTouchBegins, gameObject, other.gameObject);
 
     protected override void OnTriggerKeep(Collider2D other) => ContactDispatch.Run(ContactDispatch.WhileTouching, gameObject, other.gameObject);
+
+    static Vector2 AsPlane(Vector3 p) => new(p.X, p.Y);
 
     static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
     {

@@ -184,7 +184,31 @@ public sealed class MonkeyPlayer
         var from = cues.Count > 0 && random.Next(2) == 0 ? cues : live;
         if (from.Count == 0)
             return null;
-        return engine.Pointer.ScreenPointOf(from[random.Next(from.Count)]);
+        var picked = from[random.Next(from.Count)];
+        return random.Next(2) == 0 ? engine.Pointer.ScreenPointOf(picked) : SomewhereOn(engine, picked);
+    }
+
+    /// <summary>A point of the object that is not its centre: a corner of a button, the rim of a tool.</summary>
+    Vector2 SomewhereOn(Engine engine, SceneObject o)
+    {
+        var screen = engine.Screen;
+        if (Ui.IsUiObject(o) && o.GetComponent<RectTransform>() is { } rect)
+        {
+            var (min, max) = rect.CanvasRect();
+            var t = new Vector2((float)random.NextDouble(), (float)random.NextDouble());
+            return Camera.CanvasToScreen(screen, min + (max - min) * t);
+        }
+        var centre = o.transform.position;
+        if (o.GetComponent<Collider2D>() is { } collider)
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                var p = centre + new Vector3((float)random.NextDouble() * 3 - 1.5f, (float)random.NextDouble() * 3 - 1.5f, 0);
+                if (collider.OverlapPoint(p))
+                    return Camera.WorldToScreenPoint(screen, p);
+            }
+        }
+        return engine.Pointer.ScreenPointOf(o);
     }
 
     /// <summary>The exit panel's stay or quit button, when the panel is in view.</summary>

@@ -89,8 +89,28 @@ public sealed partial class Engine
     public int FrameCount { get; private set; }
     internal bool InPhysicsStep { get; private set; }
 
-    /// <summary>The window (or headless screen) size in pixels, for pointer conversion.</summary>
-    public ScreenGeometry Screen { get; set; } = new(1920, 1080);
+    ScreenGeometry screen = new(1920, 1080);
+
+    /// <summary>
+    /// The window (or headless screen) size in pixels, for pointer conversion, with the banner's strip
+    /// when one is kept: the game letterboxes into the rest.
+    /// </summary>
+    public ScreenGeometry Screen
+    {
+        get
+        {
+            if (BannerStripShare <= 0f)
+                return screen;
+            var strip = MathF.Round(screen.Height * Math.Min(BannerStripShare, 0.5f));
+            return BannerStripAtBottom ? screen with { BottomStrip = strip } : screen with { TopStrip = strip };
+        }
+        set => screen = value with { TopStrip = 0, BottomStrip = 0 };
+    }
+
+    /// <summary>The share of the window's height kept for the ad banner (0: none), at the top unless said otherwise.</summary>
+    public float BannerStripShare { get; set; }
+
+    public bool BannerStripAtBottom { get; set; }
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -236,5 +256,10 @@ public sealed partial class Engine
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
 }
 
-/// <summary>The host screen in pixels.</summary>
-public readonly record struct ScreenGeometry(int Width, int Height);
+/// <summary>The host screen in pixels, and the strips at its top and bottom kept for the banner.</summary>
+public readonly record struct ScreenGeometry(int Width, int Height)
+{
+    public float TopStrip { get; init; }
+
+    public float BottomStrip { get; init; }
+}
