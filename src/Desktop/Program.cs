@@ -19,6 +19,12 @@ public static class Program
             return 2;
         }
         var assetsRoot = options.AssetsDir ?? Assets.FindDefaultRoot();
+        // a number with no animal button would be saved and leave the care scenes without their animal
+        if (options.Animal is { } animal && AnimalButtons.Numbers(assetsRoot) is { Count: > 0 } animals && !animals.Contains(animal))
+        {
+            Console.Error.WriteLine($"pawpals: --animal {animal}: the animal screen has buttons for {string.Join(", ", animals)} only");
+            return 2;
+        }
         if (options.CheckScenes)
             return SceneCheck.Run(assetsRoot, Console.Out);
         if (options.Headless || options.Monkey)
