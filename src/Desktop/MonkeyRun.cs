@@ -106,7 +106,12 @@ public static class MonkeyRun
     {
         var engine = host.Engine;
         var here = engine.Scenes.activeSceneName;
-        var goal = !Menus.Contains(here) ? here : !Menus.Contains(options.Scene) ? options.Scene : options.Activity;
+        // on the activity screen an activity already chosen is the one next leads to
+        var chosen = here == ShellKeys.ActivityScene ? levelSelection.Instance?.LevelName : null;
+        var goal = !Menus.Contains(here) ? here
+            : !string.IsNullOrEmpty(chosen) ? chosen
+            : !Menus.Contains(options.Scene) ? options.Scene
+            : options.Activity;
         var pilot = new DemoPilot(options.Animal ?? engine.Settings.GetInt(ShellKeys.AnimalSelected), goal);
         var referee = new DemoReferee(pilot, goal);
         host.Pilot = pilot.Next;

@@ -232,9 +232,12 @@ public sealed partial class DemoPilot
             {
                 if (b.argument is string s && s == ActivityScene)
                     return 500;
+                // another activity's button: last, so a choice already made leads on through next
+                if (b.argument is string && b.call == nameof(levelSelection.levelSelect))
+                    return -1000;
             }
-            if (o.name == Animal.ToString(System.Globalization.CultureInfo.InvariantCulture) && int.TryParse(o.name, out _))
-                return 400;
+            if (int.TryParse(o.name, out _) && button.onClick.Exists(static b => b.call == nameof(animalSelection.santaClick)))
+                return o.name == Animal.ToString(System.Globalization.CultureInfo.InvariantCulture) ? 400 : -1000;
         }
         return -o.transform.GetSiblingIndex();
     }
