@@ -9,7 +9,7 @@ namespace PawPals.Desktop;
 /// </summary>
 public static class MonkeyRun
 {
-    const int CheckEvery = 5_000;
+    const int CheckEvery = 2_000;
     const float CheckPatience = 20f;   // seconds of game time for something to be offered again
 
     static readonly HashSet<string> Menus = [ShellKeys.MainScene, ShellKeys.AnimalScene, ShellKeys.ActivityScene];
@@ -17,15 +17,26 @@ public static class MonkeyRun
     /// <summary>Loads the start scene and plays; prints the summary line and returns the exit code.</summary>
     public static int Run(HeadlessHost host, CliOptions options)
     {
+        var result = Play(host, options);
+        Console.WriteLine(result.Line);
+        foreach (var error in result.Errors.Distinct().Take(5))
+            Console.WriteLine("error seen: " + error);
+        return result.Code;
+    }
+
+    /// <summary>Loads the start scene, plays N events, looks now and then, hands over; the summary of it all.</summary>
+    public static MonkeyResult Play(HeadlessHost host, CliOptions options)
+    {
         var seed = options.Seed ?? 1;
-        var errors = 0;
-        string? firstError = null;
+        var errors = new List<string>();
+        var count = 0;
         void OnLine(string line)
         {
             if (!line.StartsWith("error", StringComparison.Ordinal))
                 return;
-            errors++;
-            firstError ??= line;
+            count++;
+            if (errors.Count < 100)
+                errors.Add(line.Split('\n')[0]);
         }
         var echo = Log.EchoToConsole;
         Log.EchoToConsole = false;
@@ -41,10 +52,8 @@ public static class MonkeyRun
             Log.LineWritten -= OnLine;
             Log.EchoToConsole = echo;
         }
-        Console.WriteLine($"monkey: {options.Scene} seed {seed}, {played} events, {errors} exceptions, {verdict}");
-        if (firstError != null)
-            Console.WriteLine("first error: " + firstError.Split('\n')[0]);
-        return errors == 0 && verdict == "finished" ? 0 : 1;
+        var line = $"monkey: {options.Scene} seed {seed}, {played} events, {count} exceptions, {verdict}";
+        return new MonkeyResult(line, count == 0 && verdict == "finished" ? 0 : 1, verdict, errors);
     }
 
     static string Play(HeadlessHost host, CliOptions options, int seed, out long played)
@@ -132,3 +141,6 @@ public static class MonkeyRun
         return at < 0 ? line : line[(at + 4)..];
     }
 }
+
+/// <summary>One random run: its summary line, exit code, verdict ("finished" or "stuck: WHAT") and the first error lines.</summary>
+public sealed record MonkeyResult(string Line, int Code, string Verdict, IReadOnlyList<string> Errors);
