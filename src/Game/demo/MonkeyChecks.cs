@@ -52,11 +52,12 @@ public static class MonkeyChecks
             : "nothing pulses and nothing is offered";
     }
 
-    /// <summary>A press at the object's own press point lands inside the window and on the object (or a part of it).</summary>
+    /// <summary>A press at the object's own press point lands in the game's visible area and on the object (or a part of it).</summary>
     public static bool Reachable(Engine engine, SceneObject o)
     {
         var at = engine.Pointer.ScreenPointOf(o);
-        if (at.X < 0 || at.Y < 0 || at.X >= engine.Screen.Width || at.Y >= engine.Screen.Height)
+        var (x, y, w, h) = Camera.Viewport(engine.Screen);
+        if (at.X < x || at.Y < y || at.X > x + w || at.Y > y + h)
             return false;
         var hit = engine.Pointer.PickAt(at);
         return hit != null && DemoPilot.IsPartOf(hit, o);

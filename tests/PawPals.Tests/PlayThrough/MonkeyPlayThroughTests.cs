@@ -99,4 +99,24 @@ public partial class MonkeyPlayThroughTests
         Assert.Contains("stuck", verdict.Value.line, StringComparison.Ordinal);
         Assert.Contains("not built", verdict.Value.line, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_command_prints_one_summary_line_and_exits_0_when_all_went_well()
+    {
+        using var settings = new TempFolder();
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = Program.Main(["--headless", "--monkey", "--events", "600", "--seed", "3", "--scene", "level2", "--animal", "1", "--settings-dir", settings.Path]);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        Assert.Equal("monkey: level2 seed 3, 600 events, 0 exceptions, finished", output.ToString().Trim());
+        Assert.Equal(0, code);
+    }
 }
