@@ -129,7 +129,7 @@ public static class MonkeyRun
         {
             host.Step();
             if (referee.Check(engine) is { } verdict)
-                return verdict.code == 0 ? "finished" : "stuck: " + Reason(verdict.line);
+                return verdict.code == 0 ? "finished" : $"stuck: {Reason(verdict.line)} (the demo playing {goal})";
         }
         return $"stuck: the demo pilot ran out of time while {pilot.Doing}";
     }
