@@ -46,7 +46,9 @@ public sealed partial class level3DragTool : Behaviour
             return;
         care.clickSound.Play();
         PrepareForTarget(care);
-        startPos = transform.position;
+        // caught on its way home, that spot becomes home: but never a spot where no press would reach it
+        if (PressReachesHere())
+            startPos = transform.position;
         ScaleUpKitchenTool();
     }
 
@@ -78,6 +80,22 @@ public sealed partial class level3DragTool : Behaviour
     protected override void OnTriggerBegin(Collider2D other) => ContactDispatch.Run(ContactDispatch.WhenTouchBegins, gameObject, other.gameObject);
 
     protected override void OnTriggerKeep(Collider2D other) => ContactDispatch.Run(ContactDispatch.WhileTouching, gameObject, other.gameObject);
+
+    /// <summary>A press at the tool's own press point, where it stands now, lands on the tool (not under a button, not off the screen).</summary>
+    bool PressReachesHere()
+    {
+        var pointer = gameObject.Engine.Pointer;
+        var at = pointer.ScreenPointOf(gameObject);
+        var (x, y, w, h) = Camera.Viewport(gameObject.Engine.Screen);
+        if (at.X < x || at.Y < y || at.X > x + w || at.Y > y + h)
+            return false;
+        for (var hit = pointer.PickAt(at)?.transform; hit != null; hit = hit.parent)
+        {
+            if (hit == transform)
+                return true;
+        }
+        return false;
+    }
 
     static Vector2 AsPlane(Vector3 p) => new(p.X, p.Y);
 

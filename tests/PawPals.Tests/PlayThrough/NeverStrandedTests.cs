@@ -42,23 +42,39 @@ public class NeverStrandedTests
         host.RunUntil(() => DemoPilot.IsCue(shampoo) && engine.BannerStripShare > 0, 600, "the shampoo offered with the banner up");
 
         var edge = new Vector2(Math.Min(u * width, width - 1), Math.Min(v * height, height - 1));
-        host.Press("Tools/shampooHolder/shampoo");
+        LetGoAndCatchAgain(host, shampoo, edge, where);
+    }
+
+    [Fact]
+    public void A_tool_caught_again_under_a_button_goes_back_to_a_home_a_press_reaches()
+    {
+        var host = Open(ActivityScenes.Bath, new ScreenGeometry(1920, 1080));
+        var shampoo = host.Require("Tools/shampooHolder/shampoo");
+        host.RunUntil(() => DemoPilot.IsCue(shampoo), 600, "the shampoo offered");
+        LetGoAndCatchAgain(host, shampoo, host.ScreenPointOf("Canvas/Home"), "under the home button");
+    }
+
+    /// <summary>Carries the tool to a point, lets go, catches it again as it sets off home, lets go: a press must still reach it where it rests.</summary>
+    static void LetGoAndCatchAgain(HeadlessHost host, SceneObject tool, Vector2 point, string where)
+    {
+        var engine = host.Engine;
+        host.PressAtScreen(engine.Pointer.ScreenPointOf(tool));
         for (var i = 1; i <= 20; i++)
         {
-            host.PointerTo(Vector2.Lerp(host.PointerScreen, edge, i / 20f));
+            host.PointerTo(Vector2.Lerp(host.PointerScreen, point, i / 20f));
             host.Step();
         }
         host.Release();
-        // caught again as it sets off home, wherever a press reaches it: that spot becomes its home
-        var catchAt = PointThatReaches(engine, shampoo);
-        Assert.True(catchAt.HasValue, $"{where}: some press reaches the tool at the edge");
+        // caught again as it sets off home, wherever a press reaches it
+        var catchAt = PointThatReaches(engine, tool);
+        Assert.True(catchAt.HasValue, $"{where}: some press reaches the tool");
         host.PressAtScreen(catchAt!.Value).Release();
         host.Seconds(2f);
 
         var (x, y, w, h) = Camera.Viewport(engine.Screen);
-        var at = engine.Pointer.ScreenPointOf(shampoo);
+        var at = engine.Pointer.ScreenPointOf(tool);
         Assert.True(at.X >= x && at.X <= x + w && at.Y >= y && at.Y <= y + h, $"{where}: the tool rests at {at}, outside the game's area ({x}, {y}, {w}, {h})");
-        Assert.True(MonkeyChecks.Reachable(engine, shampoo), $"{where}: a press at {at} reaches {engine.Pointer.PickAt(at)?.Path ?? "nothing"}, not the tool");
+        Assert.True(MonkeyChecks.Reachable(engine, tool), $"{where}: a press at {at} reaches {engine.Pointer.PickAt(at)?.Path ?? "nothing"}, not the tool");
     }
 
     /// <summary>A screen point where a press lands on the object, scanning its neighbourhood; null when none does.</summary>
