@@ -27,7 +27,7 @@ done | xargs -P "$JOBS" -n 3 sh -c '
   bin=$1 out=$2 events=$3 scene=$4 animal=$5 seed=$6
   dir="$out/$scene-$animal-$seed"; mkdir -p "$dir"
   "$bin" --headless --monkey --events "$events" --seed "$seed" --scene "$scene" --animal "$animal" --settings-dir "$dir" > "$dir/out.txt" 2>&1 || true
-  head -n 1 "$dir/out.txt" > "$dir/line.txt"
+  printf "%s (animal %s)\n" "$(head -n 1 "$dir/out.txt")" "$animal" > "$dir/line.txt"
 ' sh "$BIN" "$OUT" "$EVENTS"
 seconds=$(( $(date +%s) - start ))
 
@@ -35,7 +35,7 @@ cat "$OUT"/*/line.txt | awk -v seconds="$seconds" '
   /^monkey: / {
     scene = $2; sub(",", "", $5); events = $5; exceptions = $7
     runs[scene]++; ev[scene] += events; ex[scene] += exceptions
-    if ($0 !~ /, finished$/) { stuck[scene]++; bad[++n] = $0 }
+    if ($0 !~ /, finished \(animal [0-9]+\)$/) { stuck[scene]++; bad[++n] = $0 }
     else if (exceptions > 0) { bad[++n] = $0 }
     if (!(scene in seen)) { seen[scene] = 1; order[++m] = scene }
   }

@@ -19,7 +19,7 @@ public static class MonkeyRun
     {
         var result = Play(host, options);
         Console.WriteLine(result.Line);
-        foreach (var error in result.Errors.Distinct().Take(5))
+        foreach (var error in result.Errors.Distinct().Take(10))
             Console.WriteLine("error seen: " + error);
         return result.Code;
     }
