@@ -18,6 +18,12 @@ public sealed record CliOptions
     public bool CheckScenes { get; init; }
     public int? Animal { get; init; }
 
+    /// <summary>The random player: seeded presses, drags, rubs, back keys, then the demo pilot finishes.</summary>
+    public bool Monkey { get; init; }
+
+    /// <summary>How many events the random player plays.</summary>
+    public int? Events { get; init; }
+
     /// <summary>The activity the demo opens from the menus.</summary>
     public string Activity { get; init; } = "level2";
 
@@ -40,6 +46,8 @@ public sealed record CliOptions
         var checkScenes = new Option<bool>("--check-scenes") { Description = "check every scene and prefab file, then exit" };
         var animal = new Option<int?>("--animal") { Description = "the chosen animal (0, 1, 2 …)" };
         var activity = new Option<string>("--activity") { Description = "with --demo from the menus: the activity to open (default level2, the bath)", DefaultValueFactory = _ => "level2" };
+        var monkey = new Option<bool>("--monkey") { Description = "headless: a seeded random player, then the demo must still finish the scene" };
+        var events = new Option<int?>("--events") { Description = "with --monkey: how many random events (default 10000)" };
         var adFill = new Option<double?>("--ad-fill") { Description = "share of ad loads that fill, 0 to 1 (default 1)" };
         var adLatency = new Option<double?>("--ad-latency") { Description = "seconds from an ad request to its answer (default 0.4)" };
         var adFailLoad = new Option<string?>("--ad-fail-load") { Description = "ad formats whose loads always fail: " + string.Join(", ", PawPals.Platform.LocalAdsOptions.FormatWords) };
@@ -50,7 +58,7 @@ public sealed record CliOptions
         var root = new RootCommand("PawPals: a pet-care game for small children. Exit codes: 0 done, 1 a scene would not load, a demo got stuck or a scene check failed, 2 a bad option, 3 no display (use --headless, or xvfb-run -a pawpals)")
         {
             scene, headless, demo, frames, fps, seed, screenshot, settingsDir, assetsDir, noAudio, checkScenes, animal, activity,
-            adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay,
+            adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, monkey, events,
         };
         foreach (var o in root.Options)
         {
@@ -91,6 +99,8 @@ public sealed record CliOptions
             CheckScenes = result.GetValue(checkScenes),
             Animal = result.GetValue(animal),
             Activity = result.GetValue(activity) ?? "level2",
+            Monkey = result.GetValue(monkey),
+            Events = result.GetValue(events),
         }, [], false);
     }
 

@@ -20,6 +20,8 @@ public static class HeadlessRun
         });
         if (options.Animal is { } animal)
             host.Engine.Settings.SetInt("animalSelected", animal);
+        if (options.Monkey)
+            return MonkeyRun.Run(host, options);
         if (!host.LoadScene(options.Scene))
             return 1;
         if (options.Demo)

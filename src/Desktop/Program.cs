@@ -19,6 +19,12 @@ public static class Program
             return 2;
         }
         var assetsRoot = options.AssetsDir ?? Assets.FindDefaultRoot();
+        // a number with no animal button would be saved and leave the care scenes without their animal
+        if (options.Animal is { } animal && AnimalButtons.Numbers(assetsRoot) is { Count: > 0 } animals && !animals.Contains(animal))
+        {
+            Console.Error.WriteLine($"pawpals: --animal {animal}: the animal screen has buttons for {string.Join(", ", animals)} only");
+            return 2;
+        }
         if (options.CheckScenes)
             return SceneCheck.Run(assetsRoot, Console.Out);
         if (UnknownScene(options.Scene, assetsRoot) is { } problem)
@@ -26,7 +32,7 @@ public static class Program
             Console.Error.WriteLine($"pawpals: {problem}");
             return 2;
         }
-        if (options.Headless)
+        if (options.Headless || options.Monkey)
             return HeadlessRun.Run(options, assetsRoot);
         return WindowRun.Run(options, assetsRoot, clock);
     }

@@ -25,10 +25,14 @@ public sealed partial class Renderer
         public Press Within(Vector2 centre) => new(Offset + centre * (1f - PressedScale) * Scale, Scale * PressedScale, Shade * PressedShade);
     }
 
-    void DrawCanvases()
+    /// <summary>The game's canvases inside its area, or those drawn over the whole window (the ads, whose banner has a strip of its own).</summary>
+    void DrawCanvases(bool wholeWindow)
     {
         foreach (var canvas in canvases)
-            DrawUiObject(canvas, Press.None);
+        {
+            if (canvas.GetComponent<Canvas>()!.wholeWindow == wholeWindow)
+                DrawUiObject(canvas, Press.None);
+        }
         masks.Use(Calls, SpriteMaskInteraction.None);
     }
 

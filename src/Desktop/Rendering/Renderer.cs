@@ -65,8 +65,9 @@ public sealed partial class Renderer : IRenderer, IDisposable
         Calls.BeginScissor(viewport);
         Calls.Rect(viewport, Tint.Premultiplied(background));
         DrawWorld();
-        DrawCanvases();
+        DrawCanvases(wholeWindow: false);
         Calls.EndScissor();
+        DrawCanvases(wholeWindow: true);
         Raylib.EndBlendMode();
 
         textures.EndFrame();

@@ -32,9 +32,14 @@ public sealed partial class level3
         var chosen = Settings.GetInt(ShellKeys.AnimalSelected);
         foreach (var cat in cats)
             cat.SetActive(false);
-        // a number the scene has no animal for: nothing is shown and nothing bound
-        if (chosen < 0 || chosen >= cats.Length)
+        if (cats.Length == 0)
             return;
+        if (chosen < 0 || chosen >= cats.Length)
+        {
+            // a stale or hand-edited number no animal has: the first animal, stored, so every per-animal lookup agrees
+            chosen = 0;
+            Settings.SetInt(ShellKeys.AnimalSelected, chosen);
+        }
         var pet = cats[chosen];
         pet.SetActive(true);
 

@@ -12,6 +12,7 @@ namespace PawPals.Game;
 public sealed partial class level3DragTool : Behaviour
 {
     const float GlideStep = 0.3f;
+    const float KeepInView = 0.6f;   // world units between a carried tool's centre and the screen's edge
 
     public bool isStop;
     public bool isDone;
@@ -45,7 +46,9 @@ public sealed partial class level3DragTool : Behaviour
             return;
         care.clickSound.Play();
         PrepareForTarget(care);
-        startPos = transform.position;
+        // caught on its way home, that spot becomes home: but never a spot where no press would reach it
+        if (PressReachesHere())
+            startPos = transform.position;
         ScaleUpKitchenTool();
     }
 
@@ -54,7 +57,8 @@ public sealed partial class level3DragTool : Behaviour
         isDone = false;
         if (isStop)
             return;
-        var finger = Camera.ScreenToWorldPoint(Input.pointerPosition);
+        // held inside what the camera shows, so wherever it is let go or caught again a press still reaches it
+        var finger = Camera.ClampToView(AsPlane(Camera.ScreenToWorldPoint(Input.pointerPosition)), KeepInView);
         transform.position = new Vector3(finger.X, finger.Y, transform.position.Z);
         gameObject.GetComponent<Animator>()?.enabled = false;
         gameObject.GetComponent<ScaleHelper2>()?.enabled = false;
@@ -76,6 +80,24 @@ public sealed partial class level3DragTool : Behaviour
     protected override void OnTriggerBegin(Collider2D other) => ContactDispatch.Run(ContactDispatch.WhenTouchBegins, gameObject, other.gameObject);
 
     protected override void OnTriggerKeep(Collider2D other) => ContactDispatch.Run(ContactDispatch.WhileTouching, gameObject, other.gameObject);
+
+    /// <summary>A press at the tool's own press point, where it stands now, lands on the tool (not under a button, not off the screen).</summary>
+    bool PressReachesHere()
+    {
+        var pointer = gameObject.Engine.Pointer;
+        var at = pointer.ScreenPointOf(gameObject);
+        var (x, y, w, h) = Camera.Viewport(gameObject.Engine.Screen);
+        if (at.X < x || at.Y < y || at.X > x + w || at.Y > y + h)
+            return false;
+        for (var hit = pointer.PickAt(at)?.transform; hit != null; hit = hit.parent)
+        {
+            if (hit == transform)
+                return true;
+        }
+        return false;
+    }
+
+    static Vector2 AsPlane(Vector3 p) => new(p.X, p.Y);
 
     static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
     {

@@ -9,6 +9,7 @@ public sealed partial class DemoPilot
 {
     const int OutfitPieces = 3;
     const int MostBites = 12;          // a tap button that never hides is left alone after this
+    const double GridPatience = 3;     // seconds a grid may take to slide in
 
     readonly List<SceneObject> choices = new();
     System.Random? picker;
@@ -17,6 +18,7 @@ public sealed partial class DemoPilot
     SceneObject? openGrid;
     SceneObject? eating;
     int bites;
+    int categoriesInARow;
 
     /// <summary>Decides which categories and items the dress-up picks.</summary>
     public int Seed { get; init; } = 1;
@@ -30,6 +32,7 @@ public sealed partial class DemoPilot
             dressedIn = scene;
             piecesLeft = OutfitPieces;
             openGrid = null;
+            categoriesInARow = 0;
         }
         if (care == null || care.gridBtns is not { activeInHierarchy: true } row || piecesLeft <= 0)
             return false;
@@ -39,28 +42,42 @@ public sealed partial class DemoPilot
         {
             var grid = openGrid;
             openGrid = null;
-            if (PickShown(grid) is { } item)
+            if (PickShown(engine, grid) is { } item)
             {
                 piecesLeft--;
+                categoriesInARow = 0;
                 TapOnce(engine, item, now, "dressing up with");
                 return true;
             }
+            // the grid is still sliding in: wait for it a little
+            if (grid.activeInHierarchy && now - phaseStarted < GridPatience)
+            {
+                openGrid = grid;
+                Doing = $"waiting for {grid.Path} to come in";
+                return true;
+            }
         }
-        if (PickCategory(row, care) is not { } category)
+        if (PickCategory(engine, row, care) is not { } category)
             return false;
+        // a category that opens nothing, time after time, is given up: what else is offered goes on
+        if (++categoriesInARow > 3)
+        {
+            piecesLeft = 0;
+            return false;
+        }
         openGrid = care.decGrids[int.Parse(category.name, System.Globalization.CultureInfo.InvariantCulture)];
         TapOnce(engine, category, now, "choosing the category");
         return true;
     }
 
     /// <summary>A category button of the row that has a grid and whose slot on the pet is still empty, at random.</summary>
-    SceneObject? PickCategory(SceneObject row, level3 care)
+    SceneObject? PickCategory(Engine engine, SceneObject row, level3 care)
     {
         choices.Clear();
         for (var i = 0; i < row.transform.childCount; i++)
         {
             var b = row.transform.GetChild(i).gameObject;
-            if (Usable(b) && int.TryParse(b.name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var k)
+            if (Usable(b) && MonkeyChecks.Reachable(engine, b) && int.TryParse(b.name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var k)
                 && k >= 0 && k < care.decGrids.Length && !(k < care.decos.Length && care.decos[k].activeSelf))
             {
                 choices.Add(b);
@@ -69,7 +86,7 @@ public sealed partial class DemoPilot
         return choices.Count == 0 ? null : choices[picker!.Next(choices.Count)];
     }
 
-    SceneObject? PickShown(SceneObject grid)
+    SceneObject? PickShown(Engine engine, SceneObject grid)
     {
         choices.Clear();
         if (grid.activeInHierarchy)
@@ -77,7 +94,7 @@ public sealed partial class DemoPilot
             for (var i = 0; i < grid.transform.childCount; i++)
             {
                 var item = grid.transform.GetChild(i).gameObject;
-                if (Usable(item))
+                if (Usable(item) && MonkeyChecks.Reachable(engine, item))
                     choices.Add(item);
             }
         }
@@ -90,7 +107,8 @@ public sealed partial class DemoPilot
         var tap = level3.Instance?.tapButton;
         if (tap == null || !Usable(tap))
             tap = FindTapButton(engine);
-        if (tap == null)
+        // covered (the exit panel over the scene): what covers it comes first
+        if (tap == null || !MonkeyChecks.Reachable(engine, tap))
             return false;
         if (tap != eating)
         {

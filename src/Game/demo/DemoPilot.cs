@@ -122,7 +122,11 @@ public sealed partial class DemoPilot
                 gone.Add(known);
         }
         foreach (var g in gone)
+        {
+            // a button whose pulse stopped and starts again later (the exit panel's stay) may be pressed again then
             cueSince.Remove(g);
+            pressed.Remove(g);
+        }
         foreach (var c in cueScratch)
         {
             if (cueSince.TryAdd(c, now))
@@ -131,7 +135,7 @@ public sealed partial class DemoPilot
     }
 
     /// <summary>A button that pulses, or a tool held out: pulsing, its collider on, not retired.</summary>
-    static bool IsCue(SceneObject o)
+    internal static bool IsCue(SceneObject o)
     {
         var pulses = o.GetComponent<ScaleHelper2>() is { enabled: true } || o.GetComponent<HeartBeatAnimationEffect>() is { enabled: true };
         if (!pulses)
@@ -166,7 +170,8 @@ public sealed partial class DemoPilot
         var bestScore = double.MinValue;
         foreach (var (o, since) in cueSince)
         {
-            if (pressed.Contains(o) || o.IsDestroyed)
+            // something covered (the exit panel's veil over the scene) is no offer: a press would not reach it
+            if (pressed.Contains(o) || o.IsDestroyed || !MonkeyChecks.Reachable(engine, o))
                 continue;
             // the newest offer first; among things offered together, the preferred one
             var score = since * 1e6 + Preference(o);
@@ -205,7 +210,7 @@ public sealed partial class DemoPilot
     }
 
     /// <summary>The shown "Close" button of the topmost canvas, when that canvas has one (a cover such as an ad).</summary>
-    static SceneObject? CoverClose(Engine engine)
+    internal static SceneObject? CoverClose(Engine engine)
     {
         Canvas? top = null;
         foreach (var root in engine.Roots)
@@ -243,9 +248,12 @@ public sealed partial class DemoPilot
             {
                 if (b.argument is string s && s == ActivityScene)
                     return 500;
+                // another activity's button: last, so a choice already made leads on through next
+                if (b.argument is string && b.call == nameof(levelSelection.levelSelect))
+                    return -1000;
             }
-            if (o.name == Animal.ToString(System.Globalization.CultureInfo.InvariantCulture) && int.TryParse(o.name, out _))
-                return 400;
+            if (int.TryParse(o.name, out _) && button.onClick.Exists(static b => b.call == nameof(animalSelection.santaClick)))
+                return o.name == Animal.ToString(System.Globalization.CultureInfo.InvariantCulture) ? 400 : -1000;
         }
         return -o.transform.GetSiblingIndex();
     }
@@ -326,7 +334,7 @@ public sealed partial class DemoPilot
         return best;
     }
 
-    static bool IsPartOf(SceneObject o, SceneObject root)
+    internal static bool IsPartOf(SceneObject o, SceneObject root)
     {
         for (var t = o.transform; t != null; t = t.parent)
         {

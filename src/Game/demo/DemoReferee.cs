@@ -30,7 +30,7 @@ public sealed class DemoReferee
         {
             return scenes.Loader != null && File.Exists(scenes.Loader.ScenePath(goal))
                 ? ($"demo: {goal} stuck after {t} s: its scene file is broken", 1)
-                : ($"demo: {goal} finished after {t} s: the menus led to it, but it is not built yet", 0);
+                : ($"demo: {goal} stuck after {t} s: the menus lead to it, but it is not built yet", 1);
         }
         if (pilot.GaveUp(engine))
             return ($"demo: {goal} stuck after {t} s: {pilot.Doing} in \"{scenes.activeSceneName}\"", 1);

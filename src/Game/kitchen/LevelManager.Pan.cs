@@ -27,9 +27,14 @@ public sealed partial class LevelManager
     /// <summary>The oil pours into the pan or the bowl; the egg (frying) or the spoon (mixing) comes next.</summary>
     public void OilCollider(SceneObject obj, SceneObject collision)
     {
+        // only the standing pan or bowl takes the oil: the pan still in the hand, on its way to the
+        // stove, has no shimmer to show, and pouring into it would throw and lose the oil's turn
+        var shimmerIndex = Frying ? 0 : 4;
+        if (collision.transform.childCount <= shimmerIndex)
+            return;
         pingPongHand.SetActive(false);
         SoundsManagerr.Instance?.ShampoSound?.Play();
-        var shimmer = collision.transform.GetChild(Frying ? 0 : 4).gameObject;
+        var shimmer = collision.transform.GetChild(shimmerIndex).gameObject;
         shimmer.GetComponent<ScaleHelper2>()!.enabled = true;
         SpendVesselTool(obj);
         StartRoutine(Frying ? panWait22() : panWait2());

@@ -49,6 +49,14 @@ public sealed class ExitPanel : Behaviour
     {
         Confirmation.SetActive(true);
         Confirmation.transform.localPosition = ShownAt;
+        Beat(true);
+    }
+
+    // the panel covers whatever pulsed in the scene: its own buttons beat instead, and only while shown
+    void Beat(bool on)
+    {
+        foreach (var beat in Confirmation.GetComponentsInChildren<ScaleHelper2>())
+            beat.enabled = on;
     }
 
     /// <summary>The stay button: the panel slips out of view but stays active, its buttons with it.</summary>
@@ -56,6 +64,7 @@ public sealed class ExitPanel : Behaviour
     {
         Confirmation.SetActive(true);
         Confirmation.transform.localPosition = OutOfView;
+        Beat(false);
     }
 
     public void ExitApplication() => Application.Quit();

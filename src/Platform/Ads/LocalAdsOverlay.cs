@@ -47,6 +47,7 @@ internal sealed class LocalAdsOverlay : Behaviour
     bool liftFirst;
     bool pressCounts;
     bool clicked;
+    ScreenGeometry placedFor;
     int inspectorRefreshIn;
 
     LocalAdsOverlay(LocalAdsSdk sdk) => this.sdk = sdk;
@@ -71,7 +72,9 @@ internal sealed class LocalAdsOverlay : Behaviour
     {
         var root = new SceneObject(engine, RootName, null);
         engine.OnObjectCreated(root);
-        root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = SortingOrder;
+        canvas.wholeWindow = true;
         engine.MarkPersistent(root);
         var overlay = new LocalAdsOverlay(sdk);
         root.AddComponent(overlay);
@@ -206,20 +209,36 @@ internal sealed class LocalAdsOverlay : Behaviour
         if (view == null)
         {
             banner.SetActive(false);
+            gameObject.Engine.BannerStripShare = 0f;
             return;
         }
-        var width = view.Size.Width is > 0 and var w ? Math.Min(w, CanvasWidth) : CanvasWidth;
-        var height = view.Size.IsAdaptive || view.Size.Height <= 0 ? AdaptiveHeight() : Math.Min(view.Size.Height, CanvasHeight / 4);
-        var y = view.Position == AdPosition.Top ? CanvasHeight / 2 - height / 2 : -CanvasHeight / 2 + height / 2;
-        banner.transform.localPosition = new Vector3(0, y, 0);
+        var engine = gameObject.Engine;
+        engine.BannerStripAtBottom = view.Position != AdPosition.Top;
+        engine.BannerStripShare = (view.Size.IsAdaptive || view.Size.Height <= 0 ? AdaptiveHeight() : Math.Min(view.Size.Height, CanvasHeight / 4)) / CanvasHeight;
+        bannerCreative.sprite = sdk.CreativeSprite(view.Creative);
+        bannerCreative.color = bannerCreative.sprite == null ? PlainCreativeColor : Color.white;
+        PlaceBanner();
+        banner.SetActive(true);
+    }
+
+    /// <summary>The banner fills the window's strip kept for it; the game's area letterboxes into the rest, so no ad covers it.</summary>
+    void PlaceBanner()
+    {
+        var engine = gameObject.Engine;
+        var screen = engine.Screen;
+        var strip = engine.BannerStripAtBottom ? screen.BottomStrip : screen.TopStrip;
+        var top = engine.BannerStripAtBottom ? screen.Height - strip : 0f;
+        var min = Camera.ScreenToCanvas(screen, new Vector2(0, top + strip));
+        var max = Camera.ScreenToCanvas(screen, new Vector2(screen.Width, top));
+        var width = max.X - min.X;
+        var height = max.Y - min.Y;
+        banner.transform.localPosition = new Vector3((min + max) / 2, 0);
         banner.GetComponent<RectTransform>()!.size = new Vector2(width, height);
-        var sprite = sdk.CreativeSprite(view.Creative);
+        var sprite = bannerCreative.sprite;
         var aspect = sprite is { height: > 0 } s ? s.width / s.height : BannerAspect;
-        bannerCreative.sprite = sprite;
-        bannerCreative.color = sprite == null ? PlainCreativeColor : Color.white;
         bannerCreative.GetComponent<RectTransform>()!.size = new Vector2(Math.Min(height * aspect, width), height);
         PlaceBadge(bannerCreative.gameObject);
-        banner.SetActive(true);
+        placedFor = screen;
     }
 
     /// <summary>An anchored adaptive banner is a ninth of a landscape screen tall, a little less in portrait.</summary>
@@ -280,6 +299,8 @@ internal sealed class LocalAdsOverlay : Behaviour
         }
         if (inspector.activeSelf && --inspectorRefreshIn <= 0)
             RefreshInspector();
+        if (banner.activeSelf && gameObject.Engine.Screen != placedFor)
+            PlaceBanner();
         GateInput();
     }
 
@@ -307,5 +328,9 @@ internal sealed class LocalAdsOverlay : Behaviour
         gameObject.Engine.Pointer.Blocked = hold;
     }
 
-    protected override void OnDestroyed() => HoldInput(false);
+    protected override void OnDestroyed()
+    {
+        HoldInput(false);
+        gameObject.Engine.BannerStripShare = 0f;
+    }
 }

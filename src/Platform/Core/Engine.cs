@@ -90,13 +90,36 @@ public sealed partial class Engine
     public int FrameCount { get; private set; }
     internal bool InPhysicsStep { get; private set; }
 
-    /// <summary>The window (or headless screen) size in pixels, for pointer conversion.</summary>
-    public ScreenGeometry Screen { get; set; } = new(1920, 1080);
+    ScreenGeometry screen = new(1920, 1080);
+
+    /// <summary>
+    /// The window (or headless screen) size in pixels, for pointer conversion, with the banner's strip
+    /// when one is kept: the game letterboxes into the rest.
+    /// </summary>
+    public ScreenGeometry Screen
+    {
+        get
+        {
+            if (BannerStripShare <= 0f)
+                return screen;
+            var strip = MathF.Round(screen.Height * Math.Min(BannerStripShare, 0.5f));
+            return BannerStripAtBottom ? screen with { BottomStrip = strip } : screen with { TopStrip = strip };
+        }
+        set => screen = value with { TopStrip = 0, BottomStrip = 0 };
+    }
+
+    /// <summary>The share of the window's height kept for the ad banner (0: none), at the top unless said otherwise.</summary>
+    public float BannerStripShare { get; set; }
+
+    public bool BannerStripAtBottom { get; set; }
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Asks the host to close the game at the end of this frame.</summary>
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Takes back a quit request (a host that starts a fresh game in the same process).</summary>
+    public void KeepRunning() => QuitRequested = false;
 
     /// <summary>Runs an action on the main thread at the next frame (safe from any thread).</summary>
     public void RunOnMainThread(Action action) => mainThreadQueue.Enqueue(action);
@@ -233,5 +256,10 @@ public sealed partial class Engine
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
 }
 
-/// <summary>The host screen in pixels.</summary>
-public readonly record struct ScreenGeometry(int Width, int Height);
+/// <summary>The host screen in pixels, and the strips at its top and bottom kept for the banner.</summary>
+public readonly record struct ScreenGeometry(int Width, int Height)
+{
+    public float TopStrip { get; init; }
+
+    public float BottomStrip { get; init; }
+}

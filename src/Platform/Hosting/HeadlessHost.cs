@@ -25,6 +25,7 @@ public sealed class HeadlessHost
     bool held;
     Vector2 pointer;
     bool backPending;
+    bool clickPending;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -66,9 +67,10 @@ public sealed class HeadlessHost
     {
         for (var i = 0; i < frames; i++)
         {
-            var input = Pilot?.Invoke(Engine) ?? new InputState(held, pointer, backPending);
+            var input = Pilot?.Invoke(Engine) ?? new InputState(held, pointer, backPending) { Clicked = clickPending };
             Engine.Frame(FrameTime, input);
             backPending = false;
+            clickPending = false;
             Renderer?.Render(Engine);
         }
         return this;
@@ -137,6 +139,15 @@ public sealed class HeadlessHost
     public HeadlessHost Release()
     {
         held = false;
+        return Step();
+    }
+
+    /// <summary>A tap so quick that it went down and up between two frames.</summary>
+    public HeadlessHost ClickAtScreen(Vector2 screen)
+    {
+        pointer = screen;
+        held = false;
+        clickPending = true;
         return Step();
     }
 

@@ -6,6 +6,9 @@ namespace PawPals.Platform;
 public readonly record struct InputState(bool PointerHeld, Vector2 PointerScreen, bool BackPressed = false)
 {
     public static readonly InputState None = new(false, Vector2.Zero);
+
+    /// <summary>The pointer went down and up again since the last frame (a quick tap); it counts as a press, released a frame later.</summary>
+    public bool Clicked { get; init; }
 }
 
 /// <summary>The primary pointer and the back key, as seen by game code.</summary>
@@ -39,17 +42,26 @@ public static class Camera
     public const float CanvasWidth = 1920f;
     public const float CanvasHeight = 1080f;
 
-    /// <summary>The letterboxed design area inside a screen, in pixels.</summary>
+    /// <summary>The letterboxed design area inside a screen, in pixels: the part beside the banner's strip.</summary>
     public static (float x, float y, float width, float height) Viewport(ScreenGeometry screen)
     {
-        float w = screen.Width, h = screen.Height;
+        float w = Math.Max(1, screen.Width), top = screen.TopStrip;
+        var h = Math.Max(1f, screen.Height - top - screen.BottomStrip);
         if (w / h > DesignAspect)
         {
             var vw = h * DesignAspect;
-            return ((w - vw) / 2f, 0f, vw, h);
+            return ((w - vw) / 2f, top, vw, h);
         }
         var vh = w / DesignAspect;
-        return (0f, (h - vh) / 2f, w, vh);
+        return (0f, top + (h - vh) / 2f, w, vh);
+    }
+
+    /// <summary>The world rectangle the camera shows, shrunk by a margin on every side.</summary>
+    public static Vector2 ClampToView(Vector2 world, float margin)
+    {
+        var halfWidth = WorldWidth / 2f - margin;
+        var halfHeight = WorldHeight / 2f - margin;
+        return new Vector2(Math.Clamp(world.X, -halfWidth, halfWidth), Math.Clamp(world.Y, -halfHeight, halfHeight));
     }
 
     public static Vector3 ScreenToWorldPoint(Vector2 screenPoint) => ScreenToWorldPoint(Engine.Current.Screen, screenPoint);

@@ -34,11 +34,26 @@ public sealed class PointerSystem(Engine engine)
     /// <summary>Input is held back while something covers the game (a full-screen ad).</summary>
     public bool Blocked { get; set; }
 
+    // a quick tap went down last frame; its release is delivered now
+    bool releaseDue;
+
     internal void Process(InputState input)
     {
         var was = Held;
-        RawHeld = input.PointerHeld;
-        Held = input.PointerHeld && !Blocked;
+        var down = input.PointerHeld;
+        if (releaseDue)
+        {
+            down = false;
+            releaseDue = false;
+        }
+        else if (input.Clicked && !down && !was)
+        {
+            // down and up within one frame: a press now, its release on the next frame, so the tap is not lost
+            down = true;
+            releaseDue = true;
+        }
+        RawHeld = down;
+        Held = down && !Blocked;
         Screen = input.PointerScreen;
         BackThisFrame = input.BackPressed && !Blocked;
         DownThisFrame = Held && !was;

@@ -6,6 +6,9 @@ namespace PawPals.Platform;
 public sealed class Canvas : Component
 {
     public int sortingOrder;
+
+    /// <summary>Drawn over the whole window, not only the game's area (the ad banner's strip lies outside it).</summary>
+    public bool wholeWindow;
 }
 
 /// <summary>The size and pivot of a UI element (its centre is its transform's position).</summary>

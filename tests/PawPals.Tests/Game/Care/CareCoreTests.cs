@@ -21,18 +21,21 @@ public class CareCoreTests
         Assert.Same(rig.Parts(shown).transform.GetChild(4).gameObject, rig.Care.headCollider);
     }
 
+    // a stale or hand-edited settings file must not leave the child an empty bath
     [Theory]
     [InlineData(2)]
+    [InlineData(9)]
     [InlineData(-1)]
-    public void A_number_the_scene_has_no_animal_for_shows_none_and_offers_nothing(int chosen)
+    public void A_stored_number_the_scene_has_no_animal_for_shows_the_first_animal_and_offers_the_bath(int chosen)
     {
         var rig = new BathRig();
         rig.Host.Engine.Settings.SetInt(ShellKeys.AnimalSelected, chosen);
         rig.Open();
         rig.Host.Seconds(2f);
-        Assert.All(rig.Care.cats, c => Assert.False(c.activeSelf));
-        Assert.Null(rig.Care.headCollider);
-        Assert.False(BathRig.Offered(rig.Care.shampoo));
+        Assert.Equal([true, false], rig.Care.cats.Select(c => c.activeSelf));
+        Assert.Same(rig.Parts(0).transform.GetChild(4).gameObject, rig.Care.headCollider);
+        Assert.True(BathRig.Offered(rig.Care.shampoo));
+        Assert.Equal(0, rig.Host.Engine.Settings.GetInt(ShellKeys.AnimalSelected));
     }
 
     [Theory]

@@ -85,6 +85,25 @@ public class PanStepTests
         Assert.Equal(2, Celebrations);
     }
 
+    [Fact]
+    public void Oil_poured_on_the_pan_still_in_the_hand_is_not_spent_and_goes_into_the_standing_pan_after()
+    {
+        using var log = new PawPals.Tests.Support.LogCapture();
+        var m = Manager;
+        rig.Touch(rig.PanTool, rig.StoveCollider);
+        Assert.True(FryingRig.Offered(m.OilBottle));
+
+        // within the half second before the pan tool hides, the oil touches it: it has no shimmer
+        m.OilCollider(m.OilBottle, rig.PanTool);
+        Assert.False(FryingRig.Spent(m.OilBottle));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+
+        rig.Host.Seconds(0.6f);
+        m.OilCollider(m.OilBottle, m.pan);
+        Assert.True(FryingRig.Spent(m.OilBottle));
+        Assert.True(FryingRig.Pulses(m.pan.transform.GetChild(0).gameObject));
+    }
+
     [Theory]
     [InlineData("level3")]
     [InlineData("Level3 ")]

@@ -188,10 +188,17 @@ public sealed class LocalAdsShowTests : IDisposable
         rig.Deliver();
         var strip = rig.Overlay.BannerObject;
         Assert.True(strip.activeSelf);
+        // the banner has the window's top strip to itself, the whole width; the game sits right below it
         var (min, max) = strip.GetComponent<RectTransform>()!.CanvasRect();
-        Assert.Equal(540f, max.Y, 3);
-        Assert.Equal(1920f, max.X - min.X, 3);
-        Assert.InRange(max.Y - min.Y, 80f, 160f);
+        var screen = rig.Engine.Screen;
+        var topLeft = Camera.CanvasToScreen(screen, new(min.X, max.Y));
+        var bottomRight = Camera.CanvasToScreen(screen, new(max.X, min.Y));
+        Assert.Equal(0f, topLeft.Y, 2);
+        Assert.Equal(0f, topLeft.X, 2);
+        Assert.Equal(1920f, bottomRight.X, 2);
+        Assert.InRange(bottomRight.Y, 80f, 160f);
+        Assert.Equal(540f, min.Y, 2);
+        Assert.Equal(bottomRight.Y, Camera.Viewport(screen).y, 2);
         Assert.Equal(["loaded", "impression", "paid USD positive"], events.Events);
         Assert.False(rig.Engine.Pointer.Blocked);
 

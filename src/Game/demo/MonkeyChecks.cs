@@ -1,0 +1,65 @@
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>What the random player asks of a scene now and then: is the child offered something a press can reach?</summary>
+public static class MonkeyChecks
+{
+    static readonly List<SceneObject> Scratch = new();
+
+    /// <summary>The stay and quit buttons of the exit panel while it is in view; empty otherwise.</summary>
+    public static IReadOnlyList<SceneObject> ExitPanelButtons(Engine engine)
+    {
+        Scratch.Clear();
+        var panel = ExitPanel.Instance;
+        if (panel == null || panel.gameObject.Engine != engine || panel.transform.childCount == 0)
+            return Scratch;
+        var confirmation = panel.transform.GetChild(0);
+        if (!confirmation.gameObject.activeInHierarchy || confirmation.localPosition != Vector3.Zero)
+            return Scratch;
+        foreach (var b in confirmation.gameObject.GetComponentsInChildren<Button>())
+        {
+            if (b.gameObject.activeInHierarchy && b.interactable)
+                Scratch.Add(b.gameObject);
+        }
+        return Scratch;
+    }
+
+    /// <summary>
+    /// Null while the child has something to do: the scene's end state is reached, something is
+    /// offered where a press reaches it, or an ad covers the game for now.
+    /// Otherwise what is wrong.
+    /// </summary>
+    public static string? NothingToDo(Engine engine)
+    {
+        var scenes = engine.Scenes;
+        if (scenes.EndState is { } end && end.IsReached(engine))
+            return null;
+        if (engine.Pointer.Blocked || DemoPilot.CoverClose(engine) != null)
+            return null;
+        SceneObject? unreachable = null;
+        foreach (var o in engine.AllObjects())
+        {
+            if (!o.activeInHierarchy || !DemoPilot.IsCue(o))
+                continue;
+            if (Reachable(engine, o))
+                return null;
+            unreachable ??= o;
+        }
+        return unreachable != null
+            ? $"{unreachable.Path} is offered where no press reaches it"
+            : "nothing pulses and nothing is offered";
+    }
+
+    /// <summary>A press at the object's own press point lands in the game's visible area and on the object (or a part of it).</summary>
+    public static bool Reachable(Engine engine, SceneObject o)
+    {
+        var at = engine.Pointer.ScreenPointOf(o);
+        var (x, y, w, h) = Camera.Viewport(engine.Screen);
+        if (at.X < x || at.Y < y || at.X > x + w || at.Y > y + h)
+            return false;
+        var hit = engine.Pointer.PickAt(at);
+        return hit != null && DemoPilot.IsPartOf(hit, o);
+    }
+}
