@@ -7,7 +7,8 @@ namespace PawPals.Bench;
 /// How much a frame of tweens costs: 10,000 looping tweens of every kind on 10,000 objects (half of
 /// them children, so world-space writes go through a parent), timed per frame and checked for
 /// garbage. Run with: dotnet run -c Release --project bench/PawPals.Bench [-- --tweens N --frames N]
-/// (or -- --scenes for a frame of each real scene).
+/// (or -- --scenes for a frame of each real scene, -- --scenes --why to name what it allocates, or
+/// -- --report for every figure beside its floor, under a display).
 /// </summary>
 public static class Program
 {
@@ -15,6 +16,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains("--report"))
+            return Report.Run();
         if (args.Contains("--tween-lines"))
         {
             foreach (var n in new[] { 10_000, 64_000 })

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using PawPals.Platform;
+
+namespace PawPals.Bench;
+
+/// <summary>
+/// `--report`: every figure of the bench beside its floor, measured in the same run so the ratios
+/// hold on a busy machine. Start-up, garbage in the window and the renderer need a display.
+/// </summary>
+public static partial class Report
+{
+    const int StartupRuns = 12;
+    const int GarbageFrames = 10_000;
+
+    [GeneratedRegex(@"first frame after (?<s>[0-9.]+) s")]
+    private static partial Regex FirstFrame();
+
+    public static int Run()
+    {
+        ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
+        var repo = Repo();
+        var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var scenes = new SceneLoader(new Assets(Path.Combine(repo, "assets"))).SceneNames().ToList();
+        if (display)
+        {
+            Build(repo, "src/Desktop");
+            Build(repo, "bench/PawPals.EmptyWindow");
+            Build(repo, "bench/PawPals.RenderBench");
+            foreach (var scene in new[] { "MainScene", "level2" })
+                Console.WriteLine(Startup(repo, scene));
+        }
+        else
+        {
+            Console.WriteLine("startup: skipped, no display (run under xvfb-run -a)");
+        }
+        foreach (var n in new[] { 10_000, 64_000 })
+            Console.WriteLine(TweenFigures.Line(n, 100));
+        foreach (var scene in scenes)
+            Console.WriteLine(HeadlessGarbage(repo, scene));
+        if (display)
+        {
+            var renderBench = Path.Combine(repo, "bench/PawPals.RenderBench/bin/Release/net10.0/PawPals.RenderBench");
+            foreach (var scene in scenes)
+            {
+                foreach (var line in Lines(renderBench, ["--report", scene], repo))
+                {
+                    if (line.StartsWith("garbage:", StringComparison.Ordinal) || line.StartsWith("render:", StringComparison.Ordinal))
+                        Console.WriteLine(line);
+                }
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>The game's first frame, started as players start it (the precompiled Release build), against a bare window's.</summary>
+    static string Startup(string repo, string scene)
+    {
+        var game = Path.Combine(repo, "src/Desktop/bin/Release/net10.0/pawpals");
+        var empty = Path.Combine(repo, "bench/PawPals.EmptyWindow/bin/Release/net10.0/PawPals.EmptyWindow");
+        var settings = Directory.CreateTempSubdirectory("pawpals-bench-").FullName;
+        var ours = new List<double>();
+        var floor = new List<double>();
+        for (var i = 0; i < StartupRuns; i++)
+        {
+            ours.Add(Seconds(Lines(game, ["--scene", scene, "--frames", "3", "--settings-dir", settings], repo)));
+            floor.Add(Seconds(Lines(empty, [], repo)));
+        }
+        Directory.Delete(settings, recursive: true);
+        var x = Median(ours);
+        var y = Median(floor);
+        return Invariant($"startup: {scene} first frame {x:0.000} s, empty window {y:0.000} s, ratio {x / y:0.00}");
+    }
+
+    /// <summary>A settled scene, headless: what 10,000 of its frames leave for the collector.</summary>
+    static string HeadlessGarbage(string repo, string scene)
+    {
+        Log.EchoToConsole = false;
+        var host = new HeadlessHost(new HeadlessOptions { Fps = 60, AssetsRoot = Path.Combine(repo, "assets"), Ads = new LocalAdsOptions() });
+        host.Engine.Settings.SetInt("animalSelected", 1);
+        if (!host.LoadScene(scene))
+            return $"garbage: {scene} headless did not load";
+        host.Seconds(10);
+        var gens = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(GarbageFrames);
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)GarbageFrames;
+        return Invariant($"garbage: {scene} headless {bytes:0.0} bytes per frame, gen0 {GC.CollectionCount(0) - gens[0]}, gen1 {GC.CollectionCount(1) - gens[1]}, gen2 {GC.CollectionCount(2) - gens[2]} over {GarbageFrames} frames");
+    }
+
+    static double Seconds(IEnumerable<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            if (FirstFrame().Match(line) is { Success: true } m)
+                return double.Parse(m.Groups["s"].Value, CultureInfo.InvariantCulture);
+        }
+        return double.NaN;
+    }
+
+    static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    static void Build(string repo, string project)
+    {
+        var lines = Lines("dotnet", ["build", project, "-c", "Release", "-nologo", "-v", "q"], repo);
+        if (lines.Any(static l => l.Contains(" error ", StringComparison.Ordinal)))
+            throw new InvalidOperationException($"bench: {project} did not build:\n" + string.Join('\n', lines));
+    }
+
+    static List<string> Lines(string program, string[] arguments, string directory)
+    {
+        var start = new ProcessStartInfo(program) { WorkingDirectory = directory, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"bench: {program} did not start");
+        var error = process.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        while (process.StandardOutput.ReadLine() is { } line)
+            lines.Add(line);
+        process.WaitForExit();
+        lines.AddRange(error.Result.Split('\n'));
+        return lines;
+    }
+
+    /// <summary>The repository root: the folder above bench/ that holds assets/.</summary>
+    static string Repo()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (Directory.Exists(Path.Combine(d.FullName, "assets", "scenes")) && Directory.Exists(Path.Combine(d.FullName, "bench")))
+                return d.FullName;
+        }
+        throw new InvalidOperationException("bench: run it from inside the repository");
+    }
+
+    static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
