@@ -109,9 +109,9 @@ public sealed partial class level3
         tickButton.SetActive(false);
         tapButton.SetActive(true);
         LevelManager.Instance?.playFullScreenEffect();
-        var away = gridPos2.transform.position + new Vector3(50f, 0f, 0f);
+        var away = BesideInWorldUnits(gridPos2, GridsGone);
         foreach (var grid in decGrids)
-            Tween.MoveTo(grid, away, new TweenArgs { time = 0.5f, easeType = EaseType.linear });
+            Tween.MoveTo(grid, away, new TweenArgs { time = GridSlideTime, easeType = EaseType.linear });
         gridBtns.SetActive(false);
     }
 
