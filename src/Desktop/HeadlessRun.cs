@@ -34,7 +34,7 @@ public static class HeadlessRun
     /// <summary>Plays until the goal scene's end state, the pilot gives up, or the frame limit.</summary>
     public static int RunDemo(HeadlessHost host, CliOptions options)
     {
-        var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt("animalSelected"), options.Activity);
+        var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt("animalSelected"), options.Activity) { Seed = options.Seed ?? 1 };
         var referee = new DemoReferee(pilot, options.Scene);
         host.Pilot = pilot.Next;
         var limit = options.Frames ?? options.Fps * 600;

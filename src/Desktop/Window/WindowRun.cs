@@ -82,7 +82,7 @@ public static class WindowRun
     static ScreenGeometry CurrentScreen() => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
     static DemoPilot Demo(CliOptions options, ISettingsStore settings) =>
-        new(options.Animal ?? settings.GetInt("animalSelected"), options.Activity);
+        new(options.Animal ?? settings.GetInt("animalSelected"), options.Activity) { Seed = options.Seed ?? 1 };
 
     /// <summary>A new scene's art is rasterised and its sounds loaded before its first frame.</summary>
     static void OnSceneLoaded(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock)

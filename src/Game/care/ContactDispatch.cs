@@ -32,6 +32,9 @@ internal static class ContactDispatch
         new(Pick.Name("spongeCollider"), Pick.Tag("mask"), Care((care, _, other) => care.spongeRub(other))),
         new(Pick.Name("showerCollider2"), Pick.Tag("mask"), Care((care, _, other) => care.showerApply2(other))),
         new(Pick.Name("scissorCollider"), Pick.Tag("Player"), Care((care, _, other) => care.cutHair(other))),
+        new(Pick.Name("shaverCollider"), Pick.Tag("Finish"), Care((care, _, other) => care.shaveHair(other))),
+        new(Pick.Name("brushMCollider"), Pick.Tag("mask"), Care((care, _, other) => care.foamApply(other))),
+        new(Pick.Name("razorCollider"), Pick.Tag("mask"), Care((care, _, other) => care.razorApply(other))),
     ];
 
     /// <summary>Every later physics step of a touch: for steps that fill while the tool rubs.</summary>

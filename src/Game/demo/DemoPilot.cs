@@ -156,6 +156,8 @@ public sealed partial class DemoPilot
             Doing = "waiting for what covers the game to let go";
             return;
         }
+        if (TapAgain(engine, now) || DressUp(engine, now))
+            return;
         SceneObject? best = null;
         var bestScore = double.MinValue;
         foreach (var (o, since) in cueSince)

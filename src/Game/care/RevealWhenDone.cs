@@ -1,0 +1,37 @@
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>
+/// Brings out the scene's ending (the next button) once everything it waits for is done: each
+/// pulse in <see cref="pulsesOn"/> switched on, and each of <see cref="shownThenHidden"/> offered
+/// and gone again (a treat's tap button after the last bite). Then it rests.
+/// </summary>
+public sealed class RevealWhenDone : Behaviour
+{
+    public SceneObject[] reveal = [];
+    public ScaleHelper2[] pulsesOn = [];
+    public SceneObject[] shownThenHidden = [];
+
+    bool[] seen = [];
+
+    protected override void OnFrame()
+    {
+        if (seen.Length != shownThenHidden.Length)
+            seen = new bool[shownThenHidden.Length];
+        var done = true;
+        for (var i = 0; i < shownThenHidden.Length; i++)
+        {
+            if (shownThenHidden[i].activeInHierarchy)
+                seen[i] = true;
+            done &= seen[i] && !shownThenHidden[i].activeInHierarchy;
+        }
+        foreach (var pulse in pulsesOn)
+            done &= pulse.enabled;
+        if (!done)
+            return;
+        foreach (var o in reveal)
+            o.SetActive(true);
+        enabled = false;
+    }
+}

@@ -1,0 +1,123 @@
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+// Two skills of the pilot: dressing the pet up (a few categories, one item in each, which ones
+// depending on the seed) and eating a treat or a drink that the scene offers one tap at a time
+// (the tap button is tapped again and again until it hides).
+public sealed partial class DemoPilot
+{
+    const int OutfitPieces = 3;
+
+    readonly List<SceneObject> choices = new();
+    System.Random? picker;
+    string dressedIn = "";
+    int piecesLeft;
+    SceneObject? openGrid;
+
+    /// <summary>Decides which categories and items the dress-up picks.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>While the category row is shown and the pet is not dressed yet: a category, then an item of its grid.</summary>
+    bool DressUp(Engine engine, double now)
+    {
+        var care = level3.Instance;
+        if (dressedIn != scene)
+        {
+            dressedIn = scene;
+            piecesLeft = OutfitPieces;
+            openGrid = null;
+        }
+        if (care == null || care.gridBtns is not { activeInHierarchy: true } row || piecesLeft <= 0)
+            return false;
+        picker ??= new System.Random(unchecked((Seed * 7919) + Animal));
+
+        if (openGrid != null)
+        {
+            var grid = openGrid;
+            openGrid = null;
+            if (PickShown(grid) is { } item)
+            {
+                piecesLeft--;
+                TapOnce(engine, item, now, "dressing up with");
+                return true;
+            }
+        }
+        if (PickCategory(row, care) is not { } category)
+            return false;
+        openGrid = care.decGrids[int.Parse(category.name, System.Globalization.CultureInfo.InvariantCulture)];
+        TapOnce(engine, category, now, "choosing the category");
+        return true;
+    }
+
+    /// <summary>A category button of the row that has a grid and whose slot on the pet is still empty, at random.</summary>
+    SceneObject? PickCategory(SceneObject row, level3 care)
+    {
+        choices.Clear();
+        for (var i = 0; i < row.transform.childCount; i++)
+        {
+            var b = row.transform.GetChild(i).gameObject;
+            if (Usable(b) && int.TryParse(b.name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var k)
+                && k >= 0 && k < care.decGrids.Length && !(k < care.decos.Length && care.decos[k].activeSelf))
+            {
+                choices.Add(b);
+            }
+        }
+        return choices.Count == 0 ? null : choices[picker!.Next(choices.Count)];
+    }
+
+    SceneObject? PickShown(SceneObject grid)
+    {
+        choices.Clear();
+        if (grid.activeInHierarchy)
+        {
+            for (var i = 0; i < grid.transform.childCount; i++)
+            {
+                var item = grid.transform.GetChild(i).gameObject;
+                if (Usable(item))
+                    choices.Add(item);
+            }
+        }
+        return choices.Count == 0 ? null : choices[picker!.Next(choices.Count)];
+    }
+
+    /// <summary>The offered tap-to-eat button, tapped until it hides.</summary>
+    bool TapAgain(Engine engine, double now)
+    {
+        var tap = level3.Instance?.tapButton;
+        if (tap == null || !Usable(tap))
+            tap = FindTapButton(engine);
+        if (tap == null)
+            return false;
+        TapOnce(engine, tap, now, "taking a bite with");
+        return true;
+    }
+
+    /// <summary>A shown button whose click takes one bite.</summary>
+    static SceneObject? FindTapButton(Engine engine)
+    {
+        foreach (var o in engine.AllObjects())
+        {
+            if (o.GetComponent<Button>() is not { } button || !Usable(o))
+                continue;
+            foreach (var b in button.onClick)
+            {
+                if (b.call == nameof(level3.tapTap))
+                    return o;
+            }
+        }
+        return null;
+    }
+
+    static bool Usable(SceneObject o) =>
+        o.activeInHierarchy && o.GetComponent<Button>() is { enabled: true, interactable: true };
+
+    void TapOnce(Engine engine, SceneObject button, double now, string what)
+    {
+        pointer = engine.Pointer.ScreenPointOf(button);
+        held = true;
+        lastProgress = now;
+        Doing = $"{what} {button.Path}";
+        SetPhase(Phase.Tap, now);
+    }
+}
