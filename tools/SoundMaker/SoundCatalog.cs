@@ -40,6 +40,9 @@ static class SoundCatalog
         new("gulp.wav", KitchenSounds.Gulp, SoundKind.Effect),
         new("sizzle.wav", KitchenSounds.Sizzle, SoundKind.Loop, -2),
         new("juicer.wav", KitchenSounds.Juicer, SoundKind.Loop, -2),
+        new("crack.wav", BreakfastSounds.Crack, SoundKind.Effect),
+        new("toaster.wav", BreakfastSounds.Toaster, SoundKind.Loop, -4),
+        new("toast_pop.wav", BreakfastSounds.ToastPop, SoundKind.Effect, -1),
         new("music.wav", Music.Tune, SoundKind.Music),
         .. Voices.All.Select((build, i) => new SoundSpec($"voice{i + 1}.wav", build, SoundKind.Effect)),
     ];

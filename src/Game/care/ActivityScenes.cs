@@ -16,4 +16,9 @@ public static class ActivityScenes
     public const string BottleAndBedtime = "level6";
 
     public const string Doctor = "levelDoc";
+
+    /// <summary>The frying pan on the stove (capital L: not the spa).</summary>
+    public const string Frying = "Level3";
+
+    public const string Toast = "levelToast";
 }

@@ -24,11 +24,15 @@ internal static class ContactDispatch
     /// <summary>The first physics step of a touch: for steps that count each touched spot once.</summary>
     public static readonly ContactRow[] WhenTouchBegins =
     [
-        new(Pick.Name("JocerMachine"), Pick.Name("Glass"), Kitchen((k, self, other) => k.JugCollider(self, other))),
-        new(Pick.Tag("shelfItem"), Pick.Name("JocerMachine"), Kitchen((k, self, other) => k.FruitCollider(self, other))),
-        new(Pick.Name("milkTool"), Pick.Name("JocerMachine"), Kitchen((k, self, other) => k.MilkCollider(self, other))),
-        new(Pick.Name("iceTool"), Pick.Name("JocerMachine"), Kitchen((k, self, other) => k.iceCollider(self, other))),
-        new(Pick.Name("sugarTool"), Pick.Name("JocerMachine"), Kitchen((k, self, other) => k.SugarCollider(self, other))),
+        new(Pick.Name("JocerMachine"), Pick.Name("Glass"), (self, other) => LevelManager.Instance?.JugCollider(self, other)),
+        new(Pick.Tag("shelfItem"), Pick.Name("JocerMachine"), (self, other) => LevelManager.Instance?.FruitCollider(self, other)),
+        new(Pick.Name("milkTool"), Pick.Name("JocerMachine"), (self, other) => LevelManager.Instance?.MilkCollider(self, other)),
+        new(Pick.Name("iceTool"), Pick.Name("JocerMachine"), (self, other) => LevelManager.Instance?.iceCollider(self, other)),
+        new(Pick.Name("sugarTool"), Pick.Name("JocerMachine"), (self, other) => LevelManager.Instance?.SugarCollider(self, other)),
+        new(Pick.Name("Bun"), Pick.Name("ToastMachine"), (self, other) => LevelManager.Instance?.BunCollider(self, other)),
+        new(Pick.Name("Egg"), Pick.Name("pan"), (self, other) => LevelManager.Instance?.EggCollider(self, other)),
+        new(Pick.Name("OilTool"), Pick.Name("pan"), (self, other) => LevelManager.Instance?.OilCollider(self, other)),
+        new(Pick.Name("pan"), Pick.Name("StoveCollider"), (self, other) => LevelManager.Instance?.panCollider(self, other)),
         new(Pick.Name("spongeCollider"), Pick.Tag("mask"), Care((care, _, other) => care.spongeRub(other))),
         new(Pick.Name("showerCollider2"), Pick.Tag("mask"), Care((care, _, other) => care.showerApply2(other))),
         new(Pick.Name("scissorCollider"), Pick.Tag("Player"), Care((care, _, other) => care.cutHair(other))),
@@ -54,14 +58,6 @@ internal static class ContactDispatch
                 row.Call(self, other);
         }
     }
-
-    /// <summary>A kitchen step's handler, reached through the scene's level manager.</summary>
-    static Action<SceneObject, SceneObject> Kitchen(Action<LevelManager, SceneObject, SceneObject> handler) => (self, other) =>
-    {
-        var kitchen = LevelManager.Instance;
-        if (kitchen != null)
-            handler(kitchen, self, other);
-    };
 
     /// <summary>A care step's handler, reached through the scene's controller, with the hand hidden first.</summary>
     static Action<SceneObject, SceneObject> Care(Action<level3, SceneObject, SceneObject> handler) => (self, other) =>

@@ -36,6 +36,7 @@ public sealed partial class DemoPilot
         Rest,
         Carry,
         Rub,
+        Hold,
     }
 
     public DemoPilot(int animal, string activityScene)
@@ -91,6 +92,9 @@ public sealed partial class DemoPilot
                 break;
             case Phase.Rub:
                 Rub(engine, now, dt);
+                break;
+            case Phase.Hold:
+                Hold(engine, now);
                 break;
         }
         return new InputState(held, pointer);
@@ -179,7 +183,7 @@ public sealed partial class DemoPilot
         }
         offer = best;
         // a button is pressed once; a tool may be picked up again until its step is done
-        if (best.GetComponent<Button>() != null)
+        if (best.GetComponent<Button>() != null && !IsHoldButton(best))
         {
             pressed.Add(best);
             lastProgress = now;
@@ -187,6 +191,11 @@ public sealed partial class DemoPilot
         pointer = engine.Pointer.ScreenPointOf(best);
         held = true;
         Doing = $"pressing {best.Path}";
+        if (IsHoldButton(best))
+        {
+            StartHold(engine, best, now);
+            return;
+        }
         if (best.GetComponent<Button>() != null)
         {
             SetPhase(Phase.Tap, now);

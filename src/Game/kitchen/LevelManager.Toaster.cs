@@ -1,0 +1,54 @@
+using System.Collections;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+// The toaster: the bun drops in, the button starts it, it rattles, the toast pops up.
+public sealed partial class LevelManager
+{
+    /// <summary>The bun reaches the toaster: it slides into the slot and the button appears.</summary>
+    public void BunCollider(SceneObject obj, SceneObject collision)
+    {
+        pingPongHand.SetActive(false);
+        obj.GetComponent<BoxCollider2D>()!.enabled = false;
+        collision.GetComponent<BoxCollider2D>()!.enabled = false;
+        Tween.MoveTo(obj, collision.transform.position + AboveTarget, new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic });
+        StartRoutine(Waitt2(obj, collision));
+    }
+
+    /// <summary>The toaster button: works once, then the toaster rattles until the toast is done.</summary>
+    public void OnToaster()
+    {
+        stoveButton.GetComponent<Image>()!.enabled = false;
+        stoveButton.GetComponent<Button>()!.enabled = false;
+        stoveButton.transform.GetChild(0).gameObject.SetActive(false);
+        stoveButton.transform.GetChild(1).gameObject.SetActive(true);
+        toaster.GetComponent<RotateHelper>()!.enabled = true;
+        StartRoutine(Wait32());
+    }
+
+    IEnumerator Waitt2(SceneObject obj, SceneObject collision)
+    {
+        yield return new WaitSeconds(0.5f);
+        playFullScreenEffect();
+        obj.SetActive(false);
+        collision.transform.GetChild(0).gameObject.SetActive(true);
+        stoveButton.SetActive(true);
+    }
+
+    IEnumerator Wait32()
+    {
+        yield return new WaitSeconds(5f);
+        toaster.GetComponent<RotateHelper>()!.enabled = false;
+        toaster.transform.GetChild(0).gameObject.SetActive(false);
+        var toast = toaster.transform.GetChild(1).gameObject;
+        toast.SetActive(true);
+        // the picture comes back as the finished look; the button itself stays spent
+        stoveButton.GetComponent<Image>()!.enabled = true;
+        stoveButton.transform.GetChild(0).gameObject.SetActive(false);
+        stoveButton.transform.GetChild(1).gameObject.SetActive(false);
+        nextButton.GetComponent<HeartBeatAnimationEffect>()!.enabled = true;
+        yield return new WaitSeconds(2f);
+        toast.GetComponent<MoveHelperGen>()!.enabled = true;
+    }
+}
