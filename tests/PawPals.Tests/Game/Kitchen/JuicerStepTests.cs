@@ -272,4 +272,30 @@ public class JuicerStepTests
         Assert.True(Bar.Retired(m.JocerMachine));
         Assert.True(m.Glass.transform.GetChild(0).GetComponent<ScaleHelper2>()!.enabled);
     }
+
+    [Theory]
+    [InlineData("sugar")]
+    [InlineData("fruit")]
+    public void A_smoothie_bar_tool_let_go_before_it_reaches_the_juicer_glides_back_and_pulses_again(string which)
+    {
+        var bar = new Bar();
+        var m = bar.M;
+        // the sugar's slide into the spa is over
+        bar.Host.Seconds(0.6f);
+        m.sugarTool.SetActive(true);
+        m.Fruits.transform.position = new Vector3(-3f, 2f, 0f);
+        var tool = which == "sugar" ? m.sugarTool : bar.Fruit(0);
+        tool.AddComponent<ScaleHelper2>().FinalScale = new Vector3(1.1f, 1.1f, 1f);
+        var home = new Vector3(3f, 2f, 0f);
+        tool.transform.position = home;
+        bar.Host.Step(2);
+
+        bar.Host.PressAtWorld(home).DragToWorld(home + new Vector3(2f, 1.5f, 0f), 6);
+        Assert.False(tool.GetComponent<ScaleHelper2>()!.enabled);
+        bar.Host.Release().Step(30);
+
+        Assert.Equal(home, tool.transform.position);
+        Assert.True(tool.GetComponent<ScaleHelper2>()!.enabled);
+        Assert.False(Bar.Retired(tool));
+    }
 }
