@@ -8,12 +8,15 @@ namespace PawPals.Game;
 public sealed partial class DemoPilot
 {
     const int OutfitPieces = 3;
+    const int MostBites = 12;          // a tap button that never hides is left alone after this
 
     readonly List<SceneObject> choices = new();
     System.Random? picker;
     string dressedIn = "";
     int piecesLeft;
     SceneObject? openGrid;
+    SceneObject? eating;
+    int bites;
 
     /// <summary>Decides which categories and items the dress-up picks.</summary>
     public int Seed { get; init; } = 1;
@@ -89,6 +92,14 @@ public sealed partial class DemoPilot
             tap = FindTapButton(engine);
         if (tap == null)
             return false;
+        if (tap != eating)
+        {
+            eating = tap;
+            bites = 0;
+        }
+        if (bites >= MostBites)
+            return false;
+        bites++;
         TapOnce(engine, tap, now, "taking a bite with");
         return true;
     }

@@ -14,7 +14,7 @@ public class DressUpTests
     [InlineData(ActivityScenes.BarberAndStyle, true)]
     [InlineData(ActivityScenes.BottleAndBedtime, false)]
     [InlineData(ActivityScenes.Doctor, false)]
-    public void The_category_row_appears_a_tenth_of_a_second_after_the_opening_in_the_dress_up_scenes_only(string scene, bool shown)
+    public void The_category_row_appears_a_tenth_of_a_second_after_the_opening_picks_a_dress_up_scene_and_only_there(string scene, bool shown)
     {
         var rig = new DressUpRig(scene);
         rig.Host.Step();

@@ -1,0 +1,107 @@
+using PawPals.Desktop;
+using PawPals.Game;
+using PawPals.Platform;
+using PawPals.Tests.Support;
+
+namespace PawPals.Tests.PlayThrough;
+
+/// <summary>The dressing room and the barber from their real scene files, played by the demo, headless.</summary>
+public class DressUpPlayThroughTests
+{
+    static (int code, string line) Demo(string scene, int animal, string activity = "level2", int seed = 1)
+    {
+        GameSetup.RegisterGame();
+        var host = new HeadlessHost(new HeadlessOptions { Fps = 60, Seed = seed, AssetsRoot = TestPaths.RepoAssets, Ads = new LocalAdsOptions() });
+        // as `--animal` does for an activity: the pet stands chosen before the scene opens;
+        // from the menus the pilot chooses it on the animal screen
+        if (scene != ShellKeys.MainScene)
+            host.Engine.Settings.SetInt(ShellKeys.AnimalSelected, animal);
+        Assert.True(host.LoadScene(scene), $"scene {scene} loads");
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = HeadlessRun.RunDemo(host, new CliOptions { Scene = scene, Animal = animal, Activity = activity, Fps = 60, Seed = seed, Frames = 60 * 120 });
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        return (code, output.ToString().Trim());
+    }
+
+    static string[] Outfit() =>
+        level3.Instance!.decos.Where(d => d.activeSelf).Select(d => d.GetComponent<SpriteRenderer>()!.sprite!.name).ToArray();
+
+    static void AssertDressedAndFed()
+    {
+        var care = level3.Instance!;
+        Assert.Equal(3, Outfit().Length);
+        Assert.False(care.gridBtns.activeSelf);
+        Assert.False(care.tapButton.activeSelf);
+        Assert.All(BiteMarks(care), bite => Assert.True(bite.activeSelf));
+        Assert.True(Engine.Current.Find("Canvas/NextBtn")!.activeInHierarchy);
+    }
+
+    static IEnumerable<SceneObject> BiteMarks(level3 care) =>
+        Enumerable.Range(0, care.EatingMaskParent.transform.childCount).Select(i => care.EatingMaskParent.transform.GetChild(i).gameObject);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_demo_dresses_every_pet_up_and_feeds_it_the_cookie(int animal)
+    {
+        using var log = new LogCapture();
+        var (code, line) = Demo("level4", animal);
+        Assert.True(code == 0, line);
+        Assert.StartsWith("demo: level4 finished after", line, StringComparison.Ordinal);
+        AssertDressedAndFed();
+        Assert.True(level3.Instance!.cats[animal].activeSelf);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_demo_shaves_every_pet_styles_it_and_ends_only_when_both_are_done(int animal)
+    {
+        using var log = new LogCapture();
+        var (code, line) = Demo("level5", animal);
+        Assert.True(code == 0, line);
+        Assert.StartsWith("demo: level5 finished after", line, StringComparison.Ordinal);
+        var care = level3.Instance!;
+        Assert.False(care.beard.activeSelf || care.moustaches.activeSelf || care.beardSmall.activeSelf);
+        Assert.All(new[] { care.shaver, care.brushM, care.razor }, t => Assert.True(t.GetComponent<level3DragTool>()!.isStop, t.name));
+        Assert.True(care.NextBtn.GetComponent<ScaleHelper2>()!.enabled);
+        AssertDressedAndFed();
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("level4", 1)]
+    [InlineData("level5", 3)]
+    public void From_the_main_menu_the_demo_opens_the_named_activity_and_plays_it_to_its_end(string activity, int animal)
+    {
+        using var log = new LogCapture();
+        var (code, line) = Demo("MainScene", animal, activity);
+        Assert.True(code == 0, line);
+        Assert.StartsWith($"demo: {activity} finished after", line, StringComparison.Ordinal);
+        Assert.Equal(animal, Engine.Current.Settings.GetInt("animalSelected"));
+        AssertDressedAndFed();
+    }
+
+    [Fact]
+    public void Another_seed_dresses_the_pet_differently()
+    {
+        Assert.Equal(0, Demo("level4", 2, seed: 1).code);
+        var first = Outfit();
+        Assert.Equal(0, Demo("level4", 2, seed: 2).code);
+        Assert.NotEqual(first.Order(), Outfit().Order());
+    }
+}
