@@ -305,7 +305,7 @@ public sealed partial class DemoPilot
         if (SmoothieBarTarget(engine, offer!) is { } smoothieBar)
             return smoothieBar;
         var hand = engine.Find("handIndi");
-        var near = hand is { activeInHierarchy: true } ? hand.transform.position : offer!.transform.position;
+        var near = hand is { activeInHierarchy: true } ? hand.transform.position : KitchenHint(engine) ?? offer!.transform.position;
         Vector3? best = null;
         var bestDistance = float.MaxValue;
         foreach (var o in engine.AllObjects())

@@ -1,0 +1,112 @@
+using PawPals.Desktop;
+using PawPals.Game;
+using PawPals.Platform;
+using PawPals.Tests.Support;
+
+namespace PawPals.Tests.PlayThrough;
+
+/// <summary>The egg and the toast played by the demo from the real scene files, headless.</summary>
+public class KitchenPlayThroughTests
+{
+    static (int code, string line) Demo(string scene, string activity, int animal)
+    {
+        GameSetup.RegisterGame();
+        var host = new HeadlessHost(new HeadlessOptions { Fps = 60, AssetsRoot = TestPaths.RepoAssets, Ads = new LocalAdsOptions() });
+        // as the command line does: the pet is chosen before the scene opens
+        host.Engine.Settings.SetInt(ShellKeys.AnimalSelected, animal);
+        Assert.True(host.LoadScene(scene), $"scene {scene} loads");
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = HeadlessRun.RunDemo(host, new CliOptions { Scene = scene, Activity = activity, Animal = animal, Fps = 60, Frames = 60 * 300 });
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        return (code, output.ToString().Trim());
+    }
+
+    static bool Shown(string path) => Engine.Current.Find(path)!.activeInHierarchy;
+
+    static int BitesShown(string path)
+    {
+        var bites = Engine.Current.Find(path)!.transform;
+        var n = 0;
+        for (var i = 0; i < bites.childCount; i++)
+            n += bites.GetChild(i).gameObject.activeSelf ? 1 : 0;
+        return n;
+    }
+
+    /// <summary>What the end of each dish looks like: cooked, five bites taken, the way on.</summary>
+    static void AssertEaten(string scene)
+    {
+        var engine = Engine.Current;
+        Assert.Equal(scene, engine.Scenes.activeSceneName);
+        Assert.False(Shown("Canvas/TapBtn"));
+        Assert.True(engine.Find("Canvas/NextBtn")!.GetComponent<Image>()!.enabled);
+        if (scene == ActivityScenes.Frying)
+        {
+            Assert.Equal(5, BitesShown("Stove/pan/egg/bites"));
+            Assert.True(engine.Find("Stove/pan/egg/cooked")!.GetComponent<SpriteRenderer>()!.enabled);
+            Assert.False(engine.Find("Stove/pan/egg/raw")!.GetComponent<SpriteRenderer>()!.enabled);
+            Assert.True(engine.Find("Canvas/NextBtn")!.GetComponent<ScaleHelper2>()!.enabled);
+            Assert.False(Shown("Canvas/StoveBtn"));
+            Assert.False(Shown("Stove/Fire"));
+            Assert.False(Shown("Tools/pan"));
+        }
+        else
+        {
+            Assert.Equal(5, BitesShown("ToastMachine/toast/bites"));
+            Assert.True(Shown("ToastMachine/toast"));
+            Assert.False(Shown("ToastMachine/bunInside"));
+            Assert.False(Shown("Tools/Bun"));
+            Assert.True(engine.Find("Canvas/NextBtn")!.GetComponent<HeartBeatAnimationEffect>()!.enabled);
+            Assert.False(engine.Find("Canvas/ToastBtn")!.GetComponent<Button>()!.enabled);
+        }
+    }
+
+    [Theory]
+    [InlineData(ActivityScenes.Frying, 0)]
+    [InlineData(ActivityScenes.Frying, 1)]
+    [InlineData(ActivityScenes.Frying, 2)]
+    [InlineData(ActivityScenes.Frying, 3)]
+    [InlineData(ActivityScenes.Toast, 0)]
+    [InlineData(ActivityScenes.Toast, 1)]
+    [InlineData(ActivityScenes.Toast, 2)]
+    [InlineData(ActivityScenes.Toast, 3)]
+    public void The_demo_cooks_and_eats_the_dish_for_every_animal(string scene, int animal)
+    {
+        using var log = new LogCapture();
+        var (code, line) = Demo(scene, scene, animal);
+        Assert.True(code == 0, line);
+        Assert.StartsWith($"demo: {scene} finished after", line, StringComparison.Ordinal);
+        AssertEaten(scene);
+        Assert.True(Shown($"animal/pets/{AnimalName(animal)}"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(ActivityScenes.Frying, 3)]
+    [InlineData(ActivityScenes.Toast, 1)]
+    public void From_the_main_menu_the_demo_picks_the_dish_and_eats_it(string scene, int animal)
+    {
+        using var log = new LogCapture();
+        var (code, line) = Demo("MainScene", scene, animal);
+        Assert.True(code == 0, line);
+        Assert.StartsWith($"demo: {scene} finished after", line, StringComparison.Ordinal);
+        AssertEaten(scene);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    static string AnimalName(int animal) => animal switch
+    {
+        0 => "kitten",
+        1 => "puppy",
+        2 => "bunny",
+        _ => "panda",
+    };
+}
