@@ -43,6 +43,7 @@ static class SoundCatalog
         new("crack.wav", BreakfastSounds.Crack, SoundKind.Effect),
         new("toaster.wav", BreakfastSounds.Toaster, SoundKind.Loop, -4),
         new("toast_pop.wav", BreakfastSounds.ToastPop, SoundKind.Effect, -1),
+        new("sprinkle.wav", SmoothieSounds.Sprinkle, SoundKind.Loop, -4),
         new("music.wav", Music.Tune, SoundKind.Music),
         .. Voices.All.Select((build, i) => new SoundSpec($"voice{i + 1}.wav", build, SoundKind.Effect)),
     ];

@@ -47,7 +47,9 @@ public class SpaSceneTests
         Assert.Equal("milkTool", m.milktool.transform.GetChild(0).name);
         Assert.Equal("JocerMachine", m.JocerMachine.name);
         Assert.Equal("Glass", m.Glass.name);
+        // the bar's own sounds: the juicer hums, sugar and ice clink
         Assert.Equal("juicer", SoundsManagerr.Instance!.DryerSound!.clip!.name);
+        Assert.Equal("sprinkle", SoundsManagerr.Instance.rubSound!.clip!.name);
         // the juicer and the sugar have slid into view beside the salon
         host.Seconds(0.6f);
         Assert.Equal(new Vector2(-1.54f, -2.66f), new Vector2(m.JocerMachine.transform.position.X, m.JocerMachine.transform.position.Y));
