@@ -93,6 +93,9 @@ public class SpaSceneTests
         // the pet holds the smoothie now: the glass on the counter is gone and the juicer rests
         Assert.False(On<SpriteRenderer>(m.Glass));
         Assert.False(On<HeartBeatAnimationEffect>(m.JocerMachine));
+        // having poured, the juicer stands upright on the counter beside where the glass was
+        Assert.Equal(new Vector3(4.55f, -2.62f, -0.3f), m.JocerMachine.transform.position);
+        Assert.Equal(0f, m.JocerMachine.transform.eulerAngles.Z, 3);
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
