@@ -93,8 +93,9 @@ public class SpaSceneTests
         // the pet holds the smoothie now: the glass on the counter is gone and the juicer rests
         Assert.False(On<SpriteRenderer>(m.Glass));
         Assert.False(On<HeartBeatAnimationEffect>(m.JocerMachine));
-        // having poured, the juicer stands upright on the counter beside where the glass was
-        Assert.Equal(new Vector3(4.55f, -2.62f, -0.3f), m.JocerMachine.transform.position);
+        Assert.All(Enumerable.Range(0, 7), i => Assert.False(On<SpriteRenderer>(host.Engine.Find($"JocerMachine/jar/layer{i}")!)));
+        // having poured, the juicer stands upright at the end of the counter
+        Assert.Equal(new Vector3(6.9f, -2.62f, -0.3f), m.JocerMachine.transform.position);
         Assert.Equal(0f, m.JocerMachine.transform.eulerAngles.Z, 3);
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
