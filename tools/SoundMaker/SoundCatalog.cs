@@ -45,6 +45,7 @@ static class SoundCatalog
         new("toast_pop.wav", BreakfastSounds.ToastPop, SoundKind.Effect, -1),
         new("stir.wav", BakingSounds.Stir, SoundKind.Loop, -3),
         new("roll.wav", BakingSounds.Roll, SoundKind.Loop, -3),
+        new("sprinkle.wav", SmoothieSounds.Sprinkle, SoundKind.Loop, -4),
         new("music.wav", Music.Tune, SoundKind.Music),
         new("powder.wav", FeedingSounds.Sprinkle, SoundKind.Effect, -4),
         new("drink.wav", FeedingSounds.Drink, SoundKind.Effect, -2),

@@ -121,7 +121,7 @@ public sealed partial class level3DragTool
     /// <summary>Let go early: the hand goes, the target sleeps, the sounds and streams stop, the pulse comes back.</summary>
     void UndoPreparation(level3 care)
     {
-        if (!UndoByName(care))
+        if (!UndoByName(care) && !PulsesAgainWhenLetGo())
             return;
         care.hideHand();
         gameObject.GetComponent<ScaleHelper2>()?.enabled = true;

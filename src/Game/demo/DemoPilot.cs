@@ -112,7 +112,7 @@ public sealed partial class DemoPilot
         cueScratch.Clear();
         foreach (var o in engine.AllObjects())
         {
-            if (o.activeInHierarchy && IsCue(o))
+            if (o.activeInHierarchy && IsCue(o) && InView(o))
                 cueScratch.Add(o);
         }
         gone.Clear();
@@ -312,6 +312,8 @@ public sealed partial class DemoPilot
     /// <summary>The live target nearest to where the hand hint is shown (or to the tool): a collider that is on.</summary>
     Vector3? Destination(Engine engine)
     {
+        if (SmoothieBarTarget(engine, offer!) is { } smoothieBar)
+            return smoothieBar;
         var hand = engine.Find("handIndi");
         var near = hand is { activeInHierarchy: true } ? hand.transform.position : KitchenHint(engine) ?? offer!.transform.position;
         Vector3? best = null;

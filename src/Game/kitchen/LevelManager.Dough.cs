@@ -8,6 +8,7 @@ namespace PawPals.Game;
 // rubbed over the dough until the flat dough shows, and the three cutters pressed into it.
 public sealed partial class LevelManager
 {
+    // an ingredient poured in: the seconds before the next one is offered (the juicer's too)
     const float PourWait = 4f;
     const float CutterMoveTime = 0.5f;
     const float CuttingWait = 2f;

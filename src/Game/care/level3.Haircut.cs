@@ -1,0 +1,49 @@
+using System.Collections;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+// The haircut: after the comb, the scissors snip the tufts one by one; each cut tuft falls away.
+public sealed partial class level3
+{
+    const float CutTuftLingers = 3f;
+
+    public IEnumerator scissorBlink()
+    {
+        yield return new WaitSeconds(0.1f);
+        foreach (var tuft in ChildrenOf(maskScissor.transform))
+            tuft.GetComponent<CircleCollider2D>()!.enabled = true;
+        // the scissors' glow sits one level up, around their holder
+        OfferTool(scissor, HolderOf(scissor)?.parent);
+        MaskCounter = 0;
+    }
+
+    /// <summary>The scissors snip a tuft: it falls and is gone a little later; the last snip ends the haircut.</summary>
+    public void cutHair(SceneObject collision)
+    {
+        // tufts that have fallen away no longer count, so the bar speeds up as they go
+        var total = CountSpot(maskScissor.transform);
+        if (!scissorSound.isPlaying)
+        {
+            scissorSound.Play();
+            scissor.GetComponent<AnimationPlayer>()?.Play();
+        }
+        var snips = scissor.transform.GetChild(0).GetComponent<ParticleEffect>()!;
+        snips.Play();
+        collision.GetComponent<CircleCollider2D>()!.enabled = false;
+        collision.GetComponent<Rigidbody2D>()!.gravityScale = 1f;
+        Destroy(collision, CutTuftLingers);
+        if (MaskCounter < total)
+            return;
+
+        RetireSpotTool(scissor, scissor.transform.GetChild(1).gameObject);
+        SendHome(scissor);
+        snips.Stop();
+        ResetBar();
+        CelebrateStep();
+        scissorSound.Stop();
+        scissor.GetComponent<AnimationPlayer>()?.Stop();
+        NextBtn.SetActive(true);
+        NextBtn.GetComponent<HeartBeatAnimationEffect>()!.enabled = true;
+    }
+}

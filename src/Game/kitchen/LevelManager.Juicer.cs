@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+// The smoothie bar: sugar, ice and milk go into the juicer one after the other, then seven fruits
+// from the shelf; the juicer's button runs it; then the juicer is poured into the glass.
+public sealed partial class LevelManager
+{
+    const int FruitsForASmoothie = 7;
+    const float FruitLeg = 0.5f;
+    const float SlideTime = 0.5f;
+    const int SmoothieSlot = 1;
+
+    /// <summary>The sugar reaches the juicer: it pours, and the ice comes next.</summary>
+    public void SugarCollider(SceneObject obj, SceneObject collision)
+    {
+        PourIngredient(obj, SoundsManagerr.Instance?.rubSound);
+        StartRoutine(nameof(panWaitz1));
+    }
+
+    /// <summary>The ice reaches the juicer: it pours, and the milk comes next.</summary>
+    public void iceCollider(SceneObject obj, SceneObject collision)
+    {
+        PourIngredient(obj, SoundsManagerr.Instance?.rubSound);
+        StartRoutine(nameof(panWaitz2));
+    }
+
+    /// <summary>The milk reaches the juicer: it pours, and the fruit shelf slides in.</summary>
+    public void MilkCollider(SceneObject obj, SceneObject collision)
+    {
+        PourIngredient(obj, SoundsManagerr.Instance?.ShowerSound);
+        StartRoutine(nameof(panWaitz3));
+    }
+
+    /// <summary>A fruit from the shelf reaches the juicer: it rises above it, then drops in.</summary>
+    public void FruitCollider(SceneObject obj, SceneObject collision)
+    {
+        DragToolOf(obj).isStop = true;
+        obj.GetComponent<BoxCollider2D>()!.enabled = false;
+        Tween.MoveTo(obj, collision.transform.position + new Vector3(0f, 4f, 0f), Straight(FruitLeg));
+        StartRoutine(panWaita(obj, collision));
+    }
+
+    /// <summary>The juicer is carried onto the glass: it pours the smoothie in.</summary>
+    public void JugCollider(SceneObject obj, SceneObject collision)
+    {
+        collision.transform.GetChild(0).GetComponent<ScaleHelper2>()!.enabled = true;
+        SoundsManagerr.Instance?.ShowerSound?.Play();
+        DragToolOf(obj).isStop = true;
+        obj.GetComponent<BoxCollider2D>()!.enabled = false;
+        PlayPour(obj);
+        StartRoutine(nameof(panWaitz5));
+    }
+
+    IEnumerator panWaitz1()
+    {
+        yield return new WaitSeconds(PourWait);
+        SoundsManagerr.Instance?.rubSound?.Stop();
+        playFullScreenEffect();
+        OfferNext(icetool);
+        Tween.MoveTo(icetool, new Vector3(1.53f, -3.11f, 0f), new TweenArgs { time = SlideTime, easeType = EaseType.easeInCubic });
+    }
+
+    IEnumerator panWaitz2()
+    {
+        yield return new WaitSeconds(PourWait);
+        playFullScreenEffect();
+        SoundsManagerr.Instance?.rubSound?.Stop();
+        OfferNext(milktool);
+        Tween.MoveTo(milktool, new Vector3(1.65f, -3.21f, 0f), Straight(SlideTime));
+    }
+
+    IEnumerator panWaitz3()
+    {
+        yield return new WaitSeconds(PourWait);
+        playFullScreenEffect();
+        SoundsManagerr.Instance?.ShowerSound?.Stop();
+        Tween.MoveTo(Fruits, new Vector3(1.47f, -3.37f, 0f), Straight(SlideTime));
+    }
+
+    IEnumerator panWaita(SceneObject obj, SceneObject collision)
+    {
+        yield return new WaitSeconds(FruitLeg);
+        // the juicer may have moved meanwhile: drop in where it is now
+        Tween.MoveTo(obj, collision.transform.position + new Vector3(0f, -0.5f, 0f), Straight(FruitLeg));
+        yield return new WaitSeconds(FruitLeg);
+        playFullScreenEffect();
+        obj.SetActive(false);
+        counter++;
+        if (counter < FruitsForASmoothie)
+            yield break;
+
+        counter = 0;
+        collision.GetComponent<BoxCollider2D>()!.enabled = false;
+        Tween.MoveTo(JocerMachine, new Vector3(0f, -2f, 0f), Straight(SlideTime));
+        JocerButton.SetActive(true);
+        // the shelf leaves the screen
+        Tween.MoveTo(Fruits, new Vector3(30f, -3.37f, 0f), Straight(SlideTime));
+    }
+
+    IEnumerator panWaitz5()
+    {
+        yield return new WaitSeconds(PourWait);
+        playFullScreenEffect();
+        SoundsManagerr.Instance?.ShowerSound?.Stop();
+        var care = level3.Instance;
+        care?.decos[SmoothieSlot].SetActive(true);
+        Tween.MoveTo(Glass, new Vector3(-0.14f, -2f, 0f), Straight(SlideTime));
+        // the dress-up row takes over
+        care?.gridBtns.SetActive(true);
+    }
+
+    /// <summary>An ingredient tips into the juicer: it is used up and plays its pouring clip.</summary>
+    static void PourIngredient(SceneObject tool, AudioSource? sound)
+    {
+        sound?.Play();
+        DragToolOf(tool).isStop = true;
+        tool.GetComponent<BoxCollider2D>()!.enabled = false;
+        PlayPour(tool);
+    }
+
+    static void PlayPour(SceneObject tool)
+    {
+        var clip = tool.GetComponent<AnimationPlayer>()!;
+        clip.enabled = true;
+        clip.Play();
+    }
+
+    /// <summary>The next ingredient: its tool (child 0 of its group) pulses and can be picked up.</summary>
+    static void OfferNext(SceneObject group)
+    {
+        var tool = group.transform.GetChild(0);
+        tool.GetComponent<ScaleHelper2>()!.enabled = true;
+        tool.GetComponent<BoxCollider2D>()!.enabled = true;
+    }
+
+    static level3DragTool DragToolOf(SceneObject tool) => tool.GetComponent<level3DragTool>()!;
+
+    static TweenArgs Straight(float time) => new() { time = time, easeType = EaseType.linear };
+
+}
