@@ -127,6 +127,10 @@ public sealed partial class level3DragTool
         gameObject.GetComponent<ScaleHelper2>()?.enabled = true;
     }
 
+    // a tool let go before its step is done is still the thing to use, whatever its name: its pulse
+    // comes back, so the child is never left with nothing that beckons
+    bool PulsesAgainWhenLetGo() => !isStop && gameObject.GetComponent<Collider2D>() is { enabled: true } && gameObject.GetComponent<ScaleHelper2>() != null;
+
     // false for a name the table does not know: nothing to undo
     bool UndoByName(level3 care)
     {

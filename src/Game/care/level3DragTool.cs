@@ -26,15 +26,23 @@ public sealed partial class level3DragTool : Behaviour
     // the glide home begins on the frame after the release, not in the release frame itself
     int releasedOnFrame = -1;
 
-    protected override void OnSceneStart() => startPos = transform.position;
+    // home is kept in the parent's space: a holder or tray that slides on while the tool is held or
+    // gliding takes the tool's home along, so the tool never glides back to where the tray used to be
+    protected override void OnSceneStart() => startPos = transform.localPosition;
 
     protected override void OnFrame()
     {
         if (!isDone || Time.frameCount == releasedOnFrame)
             return;
-        transform.position = MoveTowards(transform.position, startPos, GlideStep);
-        if (transform.position == startPos)
+        var home = transform.parent == null ? startPos : transform.parent.TransformPoint(startPos);
+        var here = transform.position;
+        if (Vector3.DistanceSquared(here, home) <= GlideStep * GlideStep)
+        {
+            transform.localPosition = startPos;
             isDone = false;
+            return;
+        }
+        transform.position = MoveTowards(here, home, GlideStep);
     }
 
     protected override void OnPointerPressed()
@@ -48,7 +56,7 @@ public sealed partial class level3DragTool : Behaviour
         PrepareForTarget(care);
         // caught on its way home, that spot becomes home: but never a spot where no press would reach it
         if (PressReachesHere())
-            startPos = transform.position;
+            startPos = transform.localPosition;
         ScaleUpKitchenTool();
     }
 

@@ -84,10 +84,18 @@ public sealed class PointerSystem(Engine engine)
     /// <summary>The object a press at this screen point would reach: UI first, then the world.</summary>
     public SceneObject? PickAt(Vector2 screenPoint)
     {
-        var ui = Ui.HitTest(engine, Camera.ScreenToCanvas(engine.Screen, screenPoint));
+        // a finger can only come down on the window, and on the world only where the game shows it:
+        // whatever waits out of view (a shelf that has not slid in yet) cannot be picked up early
+        var screen = engine.Screen;
+        if (screenPoint.X < 0 || screenPoint.Y < 0 || screenPoint.X >= screen.Width || screenPoint.Y >= screen.Height)
+            return null;
+        var ui = Ui.HitTest(engine, Camera.ScreenToCanvas(screen, screenPoint));
         if (ui != null)
             return ui;
-        return engine.Physics.PickTopmost(Camera.ScreenToWorldPoint(engine.Screen, screenPoint));
+        var (x, y, w, h) = Camera.Viewport(screen);
+        if (screenPoint.X < x || screenPoint.Y < y || screenPoint.X >= x + w || screenPoint.Y >= y + h)
+            return null;
+        return engine.Physics.PickTopmost(Camera.ScreenToWorldPoint(screen, screenPoint));
     }
 
     /// <summary>Where on the screen a press reaches this object: its UI rectangle's centre, or its collider's.</summary>

@@ -63,7 +63,10 @@ public class GrownUpGateTests
     [Fact]
     public void The_gate_covers_the_menu_and_its_back_arrow_gives_up()
     {
-        game.Open(ShellKeys.MainScene).Tap("Canvas/RateButton");
+        game.Open(ShellKeys.MainScene);
+        // once the play button has slid up into view
+        game.Host.Seconds(1.2f);
+        game.Tap("Canvas/RateButton");
         var play = game.Host.ScreenPointOf("Canvas/PlayButton");
         Assert.Equal("Veil", game.Engine.Pointer.PickAt(play)?.name);
 
