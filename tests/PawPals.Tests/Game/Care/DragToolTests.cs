@@ -41,6 +41,43 @@ public class DragToolTests
     }
 
     [Fact]
+    public void A_tool_let_go_while_its_tray_slides_goes_home_on_the_tray_not_where_the_tray_was()
+    {
+        var tray = new SceneObject("tray");
+        tray.transform.position = FreeSpot;
+        var thing = tray.CreateChild("ball", Vector3.Zero);
+        thing.AddComponent<BoxCollider2D>().isTrigger = true;
+        thing.AddComponent<level3DragTool>();
+        Host.Step();
+
+        Host.PressAtWorld(FreeSpot).DragToWorld(FreeSpot + new Vector3(2f, -1f, 0f), 2).Release();
+        // the tray slides on while the tool glides back
+        Tween.MoveTo(tray, FreeSpot + new Vector3(3f, 0f, 0f), new TweenArgs { time = 0.3f, easeType = EaseType.linear });
+        Host.Step(40);
+
+        Assert.False(BathRig.DragTool(thing).isDone);
+        Assert.Equal(Vector3.Zero, thing.transform.localPosition);
+        Assert.Equal(FreeSpot.X + 3f, thing.transform.position.X, 4);
+    }
+
+    [Fact]
+    public void A_press_beyond_the_window_or_outside_the_game_view_picks_nothing()
+    {
+        var thing = Thing("ball");
+        var inView = Host.Engine.Pointer.ScreenPointOf(thing);
+        Assert.Same(thing, Host.Engine.Pointer.PickAt(inView));
+
+        // the same tool moved out of the camera's view (a shelf that has not slid in yet)
+        thing.transform.position = new Vector3(14f, 3f, 0f);
+        Host.Step();
+        var outside = Host.Engine.Pointer.ScreenPointOf(thing);
+        Assert.True(outside.X > Host.Engine.Screen.Width);
+        Assert.Null(Host.Engine.Pointer.PickAt(outside));
+        Host.PressAtScreen(outside).Release();
+        Assert.Equal(new Vector3(14f, 3f, 0f), thing.transform.position);
+    }
+
+    [Fact]
     public void Pressed_while_gliding_a_tool_makes_that_spot_its_new_home()
     {
         var thing = Thing("ball");
