@@ -21,7 +21,8 @@ internal sealed class SpriteTextures : IDisposable
 
     readonly Dictionary<Sprite, SpriteEntry> entries = new();
     readonly ConcurrentQueue<Finished> finished = new();
-    readonly List<Sprite> sweepScratch = new();
+    // sized up front: letting go of a scene's unused art now and then leaves nothing behind
+    readonly List<Sprite> sweepScratch = new(256);
     readonly Texture2D placeholder;
     int workers;
     int frame;
