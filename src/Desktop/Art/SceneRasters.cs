@@ -48,7 +48,9 @@ internal sealed class SceneRasters(List<SceneRasters.Job> jobs)
 
     public static SceneRasters Rasterise(List<Job> jobs)
     {
-        Parallel.For(0, jobs.Count, i =>
+        // every core but one: the window opens on that one meanwhile
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.For(0, jobs.Count, options, i =>
         {
             var job = jobs[i];
             var art = job.Art.Value;

@@ -1,4 +1,3 @@
-using PawPals.Desktop;
 using PawPals.Game;
 using PawPals.Platform;
 using PawPals.Tests.Support;
@@ -8,28 +7,7 @@ namespace PawPals.Tests.PlayThrough;
 /// <summary>The demo bakes the cookies from the real scene file, headless, for every animal.</summary>
 public class BakingPlayThroughTests
 {
-    static (int code, string line) Demo(string scene, int animal)
-    {
-        GameSetup.RegisterGame();
-        var host = new HeadlessHost(new HeadlessOptions { Fps = 60, AssetsRoot = TestPaths.RepoAssets, Ads = new LocalAdsOptions() });
-        // as the command line does: the animal is already chosen when an activity opens by itself
-        if (scene == "levelBake")
-            host.Engine.Settings.SetInt("animalSelected", animal);
-        Assert.True(host.LoadScene(scene), $"scene {scene} loads");
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try
-        {
-            code = HeadlessRun.RunDemo(host, new CliOptions { Scene = scene, Activity = "levelBake", Animal = animal, Fps = 60, Frames = 60 * 300 });
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-        return (code, output.ToString().Trim());
-    }
+    static (int code, string line) Demo(string scene, int animal) => DemoRun.Play(scene, animal, "levelBake");
 
     static SceneObject Find(string path) => Engine.Current.Find(path) ?? throw new InvalidOperationException(path + " not found");
 

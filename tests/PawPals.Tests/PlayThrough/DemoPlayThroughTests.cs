@@ -1,4 +1,3 @@
-using PawPals.Desktop;
 using PawPals.Platform;
 using PawPals.Tests.Support;
 
@@ -7,28 +6,8 @@ namespace PawPals.Tests.PlayThrough;
 /// <summary>The game plays itself from the real scene files, headless, the way a child would.</summary>
 public class DemoPlayThroughTests
 {
-    internal static (int code, string line) Demo(string scene, int animal, int fps, LocalAdsOptions? ads = null, string activity = "level2")
-    {
-        GameSetup.RegisterGame();
-        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets, Ads = ads ?? new LocalAdsOptions() });
-        // as --animal does; from the main menu the demo picks the animal itself
-        if (scene != "MainScene")
-            host.Engine.Settings.SetInt("animalSelected", animal);
-        Assert.True(host.LoadScene(scene), $"scene {scene} loads");
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try
-        {
-            code = HeadlessRun.RunDemo(host, new CliOptions { Scene = scene, Animal = animal, Fps = fps, Frames = fps * 300, Activity = activity });
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-        return (code, output.ToString().Trim());
-    }
+    internal static (int code, string line) Demo(string scene, int animal, int fps, LocalAdsOptions? ads = null, string activity = "level2") =>
+        DemoRun.Play(scene, animal, activity, fps, ads: ads);
 
     [Theory]
     [InlineData(0, 60)]

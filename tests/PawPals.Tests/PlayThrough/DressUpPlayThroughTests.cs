@@ -1,4 +1,3 @@
-using PawPals.Desktop;
 using PawPals.Game;
 using PawPals.Platform;
 using PawPals.Tests.Support;
@@ -8,29 +7,8 @@ namespace PawPals.Tests.PlayThrough;
 /// <summary>The dressing room and the barber from their real scene files, played by the demo, headless.</summary>
 public class DressUpPlayThroughTests
 {
-    static (int code, string line) Demo(string scene, int animal, string activity = "level2", int seed = 1)
-    {
-        GameSetup.RegisterGame();
-        var host = new HeadlessHost(new HeadlessOptions { Fps = 60, Seed = seed, AssetsRoot = TestPaths.RepoAssets, Ads = new LocalAdsOptions() });
-        // as `--animal` does for an activity: the pet stands chosen before the scene opens;
-        // from the menus the pilot chooses it on the animal screen
-        if (scene != ShellKeys.MainScene)
-            host.Engine.Settings.SetInt(ShellKeys.AnimalSelected, animal);
-        Assert.True(host.LoadScene(scene), $"scene {scene} loads");
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try
-        {
-            code = HeadlessRun.RunDemo(host, new CliOptions { Scene = scene, Animal = animal, Activity = activity, Fps = 60, Seed = seed, Frames = 60 * 120 });
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-        return (code, output.ToString().Trim());
-    }
+    static (int code, string line) Demo(string scene, int animal, string activity = "level2", int seed = 1) =>
+        DemoRun.Play(scene, animal, activity, seed: seed, seconds: 120);
 
     static string[] Outfit() =>
         level3.Instance!.decos.Where(d => d.activeSelf).Select(d => d.GetComponent<SpriteRenderer>()!.sprite!.name).ToArray();

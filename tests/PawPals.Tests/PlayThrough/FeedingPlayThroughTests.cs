@@ -1,4 +1,3 @@
-using PawPals.Desktop;
 using PawPals.Game;
 using PawPals.Platform;
 using PawPals.Tests.Support;
@@ -8,27 +7,8 @@ namespace PawPals.Tests.PlayThrough;
 /// <summary>Lunch and bedtime played by the demo from the real scene files, headless.</summary>
 public class FeedingPlayThroughTests
 {
-    static (int code, string line) Demo(string scene, int animal, string activity, int fps = 60)
-    {
-        GameSetup.RegisterGame();
-        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets });
-        // the pet is chosen before the scene opens, as the command line does
-        host.Engine.Settings.SetInt("animalSelected", animal);
-        Assert.True(host.LoadScene(scene), $"scene {scene} loads");
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try
-        {
-            code = HeadlessRun.RunDemo(host, new CliOptions { Scene = scene, Animal = animal, Activity = activity, Fps = fps, Frames = fps * 200 });
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-        return (code, output.ToString().Trim());
-    }
+    static (int code, string line) Demo(string scene, int animal, string activity, int fps = 60) =>
+        DemoRun.Play(scene, animal, activity, fps, seconds: 200, noAds: true);
 
     static SceneObject Find(string path) => Engine.Current.Find(path) ?? throw new InvalidOperationException("no " + path);
 

@@ -1,4 +1,3 @@
-using PawPals.Desktop;
 using PawPals.Game;
 using PawPals.Platform;
 using PawPals.Tests.Support;
@@ -8,27 +7,7 @@ namespace PawPals.Tests.PlayThrough;
 /// <summary>The egg and the toast played by the demo from the real scene files, headless.</summary>
 public class KitchenPlayThroughTests
 {
-    static (int code, string line) Demo(string scene, string activity, int animal)
-    {
-        GameSetup.RegisterGame();
-        var host = new HeadlessHost(new HeadlessOptions { Fps = 60, AssetsRoot = TestPaths.RepoAssets, Ads = new LocalAdsOptions() });
-        // as the command line does: the pet is chosen before the scene opens
-        host.Engine.Settings.SetInt(ShellKeys.AnimalSelected, animal);
-        Assert.True(host.LoadScene(scene), $"scene {scene} loads");
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try
-        {
-            code = HeadlessRun.RunDemo(host, new CliOptions { Scene = scene, Activity = activity, Animal = animal, Fps = 60, Frames = 60 * 300 });
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-        return (code, output.ToString().Trim());
-    }
+    static (int code, string line) Demo(string scene, string activity, int animal) => DemoRun.Play(scene, animal, activity);
 
     static bool Shown(string path) => Engine.Current.Find(path)!.activeInHierarchy;
 

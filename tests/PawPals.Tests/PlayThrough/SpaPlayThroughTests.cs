@@ -1,4 +1,3 @@
-using PawPals.Desktop;
 using PawPals.Game;
 using PawPals.Platform;
 using PawPals.Tests.Support;
@@ -8,26 +7,7 @@ namespace PawPals.Tests.PlayThrough;
 /// <summary>The spa played by the demo from its real scene file: the haircut and the smoothie both to their end.</summary>
 public class SpaPlayThroughTests
 {
-    static (int code, string line) Demo(string scene, int animal, string activity = "level3")
-    {
-        GameSetup.RegisterGame();
-        var host = new HeadlessHost(new HeadlessOptions { Fps = 60, AssetsRoot = TestPaths.RepoAssets, Ads = new LocalAdsOptions() });
-        host.Engine.Settings.SetInt("animalSelected", animal);
-        Assert.True(host.LoadScene(scene), $"scene {scene} loads");
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try
-        {
-            code = HeadlessRun.RunDemo(host, new CliOptions { Scene = scene, Animal = animal, Activity = activity, Fps = 60, Frames = 60 * 300 });
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-        return (code, output.ToString().Trim());
-    }
+    static (int code, string line) Demo(string scene, int animal, string activity = "level3") => DemoRun.Play(scene, animal, activity);
 
     static void BothChainsFinished()
     {

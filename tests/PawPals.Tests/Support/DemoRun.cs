@@ -1,0 +1,32 @@
+using PawPals.Desktop;
+using PawPals.Platform;
+
+namespace PawPals.Tests.Support;
+
+/// <summary>The demo on a real scene file, headless, as `pawpals --headless --demo` runs it: the exit code and the closing line.</summary>
+internal static class DemoRun
+{
+    public static (int code, string line) Play(string scene, int animal, string activity = "level2", int fps = 60, int seed = 1, int seconds = 300, LocalAdsOptions? ads = null, bool noAds = false)
+    {
+        GameSetup.RegisterGame();
+        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, Seed = seed, AssetsRoot = TestPaths.RepoAssets, Ads = noAds ? null : ads ?? new LocalAdsOptions() });
+        // as --animal does for an activity: the pet stands chosen before the scene opens; from the
+        // main menu the pilot chooses it on the animal screen
+        if (scene != "MainScene")
+            host.Engine.Settings.SetInt("animalSelected", animal);
+        Assert.True(host.LoadScene(scene), $"scene {scene} loads");
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = HeadlessRun.RunDemo(host, new CliOptions { Scene = scene, Animal = animal, Activity = activity, Fps = fps, Seed = seed, Frames = fps * seconds });
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        return (code, output.ToString().Trim());
+    }
+}
