@@ -13,6 +13,7 @@ public sealed partial class level3DragTool : Behaviour
 {
     const float GlideStep = 0.3f;
     const float KeepInView = 0.6f;   // world units between a carried tool's centre and the screen's edge
+    const float NewHomeReach = 2.5f; // how far from its home a tool caught on its way there may make its new home
 
     public bool isStop;
     public bool isDone;
@@ -47,6 +48,7 @@ public sealed partial class level3DragTool : Behaviour
 
     protected override void OnPointerPressed()
     {
+        var wasGliding = isDone;
         isDone = false;
         gameObject.GetComponent<ScaleHelper2>()?.enabled = false;
         var care = level3.Instance;
@@ -54,8 +56,11 @@ public sealed partial class level3DragTool : Behaviour
             return;
         care.clickSound.Play();
         PrepareForTarget(care);
-        // caught on its way home, that spot becomes home: but never a spot where no press would reach it
-        if (PressReachesHere())
+        // picked up where it rests, that is home (the scene may have moved it there); caught on its way
+        // home, that spot becomes home only near the old one (where the scene keeps the way clear, so a
+        // grid or a button shown later cannot cover it); and never a spot where no press would reach it
+        var near = !wasGliding || Vector3.Distance(transform.localPosition, startPos) <= NewHomeReach;
+        if (near && PressReachesHere())
             startPos = transform.localPosition;
         ScaleUpKitchenTool();
     }

@@ -41,6 +41,9 @@ public static class MonkeyChecks
         SceneObject? unreachable = null;
         foreach (var o in engine.AllObjects())
         {
+            // the idle hand showing the way is guidance too (the dress-up row, which has no pulse of its own)
+            if (o.GetComponent<IdleHint>() is { IsShowing: true })
+                return null;
             if (!o.activeInHierarchy || !DemoPilot.IsCue(o))
                 continue;
             if (Reachable(engine, o))

@@ -111,6 +111,21 @@ public sealed class IdleHint : Behaviour
             offer = FindIn(roots[i]);
         if (offer != null && offer.GetComponent<level3DragTool>() != null)
             target = TargetFromContacts(engine, offer);
+        // the dress-up row has no pulse of its own: with nothing else to do, the hand taps a category
+        if (offer == null && level3.Instance?.gridBtns is { activeInHierarchy: true } row)
+            offer = FirstUsable(row);
+    }
+
+    static SceneObject? FirstUsable(SceneObject row)
+    {
+        var t = row.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var b = t.GetChild(i).gameObject;
+            if (b.activeInHierarchy && b.GetComponent<Button>() is { enabled: true, interactable: true } && OnScreen(b))
+                return b;
+        }
+        return null;
     }
 
     /// <summary>Where a tool not listed goes: the first live object that its rows of the contact tables touch.</summary>
@@ -178,7 +193,7 @@ public sealed class IdleHint : Behaviour
         return null;
     }
 
-    static bool StillOffered(SceneObject o) => !o.IsDestroyed && (IsOfferedTool(o) || IsPulsingButton(o));
+    static bool StillOffered(SceneObject o) => !o.IsDestroyed && o.activeInHierarchy;
 
     static bool IsOfferedTool(SceneObject o) =>
         o.activeInHierarchy

@@ -41,6 +41,19 @@ public class DragToolTests
     }
 
     [Fact]
+    public void Caught_on_its_way_home_far_from_home_a_tool_still_goes_back_to_its_old_home()
+    {
+        var thing = Thing("ball");
+        Host.PressAtWorld(FreeSpot).DragToWorld(FreeSpot + new Vector3(6f, 0f, 0f), 1).Release();
+        Host.Step(2);
+        var caught = thing.transform.position;
+        Assert.True(caught.X - FreeSpot.X > 2.5f, "caught far from home");
+
+        Host.PressAtWorld(caught).Release().Step(40);
+        Assert.Equal(FreeSpot, thing.transform.position);
+    }
+
+    [Fact]
     public void A_tool_let_go_while_its_tray_slides_goes_home_on_the_tray_not_where_the_tray_was()
     {
         var tray = new SceneObject("tray");
