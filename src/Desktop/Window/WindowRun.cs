@@ -18,7 +18,7 @@ public static class WindowRun
     public static int Run(CliOptions options, string assetsRoot, StartupClock clock)
     {
         // the SVG parser, Skia and the font's glyphs take a while the first time: let that happen beside the window opening
-        _ = Task.Run(SvgArt.WarmUp);
+        var warm = Task.Run(SvgArt.WarmUp);
         var font = Task.Run(() => FontAtlas.Prepare(FontFinder.Find()));
         GameSetup.RegisterGame();
         Log.UseFolder(GameSetup.StateFolder());
@@ -27,7 +27,7 @@ public static class WindowRun
             return DisplayCheck.Fail(noDisplay);
         // nothing of the game needs the window until its first upload: sound, settings, the first
         // scene and its art are made on a worker while the window opens
-        var starting = Task.Run(() => Start(options, assetsRoot));
+        var starting = Task.Run(() => Start(options, assetsRoot, warm, font));
         if (!OpenWindow(options.Fps))
         {
             StopStarting(starting);
@@ -66,7 +66,7 @@ public static class WindowRun
     /// <summary>What a start makes before the window is there.</summary>
     sealed record Started(Engine Engine, RaylibAudio? Audio, ISettingsStore Settings, bool Loaded, SceneRasters Art);
 
-    static Started Start(CliOptions options, string assetsRoot)
+    static Started Start(CliOptions options, string assetsRoot, Task warm, Task fontReady)
     {
         var audio = options.NoAudio ? null : RaylibAudio.TryOpen();
         if (!options.NoAudio && audio == null)
@@ -91,6 +91,10 @@ public static class WindowRun
         // ads answer from a background thread in the window, as a real SDK does
         LocalAdsSdk.Install(engine, options.Ads);
         var loaded = engine.Scenes.LoadNow(options.Scene);
+        // the art library's first use and the font's glyphs are made one at a time with the
+        // rasterising, never beside it: the native drawing library is not safe to start from two sides
+        warm.Wait();
+        fontReady.Wait();
         var art = loaded ? SceneRasters.Make(engine) : SceneRasters.None;
         if (loaded)
             audio?.Preload(SceneSounds(engine));
