@@ -9,6 +9,7 @@ public static class Program
     {
         var clock = new StartupClock();
         var (options, errors, helpShown) = CliOptions.Parse(args);
+        clock.Mark("options");
         if (helpShown)
             return 0;
         if (options == null)

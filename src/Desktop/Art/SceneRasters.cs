@@ -25,10 +25,10 @@ internal sealed class SceneRasters(List<SceneRasters.Job> jobs)
     /// <summary>A sprite's SVG, read and parsed once, by whichever thread first needs it.</summary>
     public static Lazy<SvgArt> ArtOf(Sprite sprite) => new(() => SvgArt.Load(sprite.FilePath), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Everything the engine's scene draws, at the engine's screen size.</summary>
+    /// <summary>What the engine's scene shows now (its first frame), at the engine's screen size; the hidden rest comes later.</summary>
     public static SceneRasters Make(Engine engine)
     {
-        var wanted = SceneArt.Collect(engine, new ScreenLayout(engine.Screen));
+        var wanted = SceneArt.Collect(engine, new ScreenLayout(engine.Screen), SceneArt.Part.Shown);
         var jobs = new List<Job>();
         var arts = new Dictionary<Sprite, Lazy<SvgArt>>();
         var seen = new HashSet<(Sprite, int)>();
@@ -48,8 +48,8 @@ internal sealed class SceneRasters(List<SceneRasters.Job> jobs)
 
     public static SceneRasters Rasterise(List<Job> jobs)
     {
-        // every core but one: the window opens on that one meanwhile
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        // half the cores: the window opens meanwhile, and its software GL wants cores of its own
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         Parallel.For(0, jobs.Count, options, i =>
         {
             var job = jobs[i];

@@ -106,6 +106,34 @@ internal sealed class SpriteTextures : IDisposable
         Adopt(SceneRasters.Rasterise(jobs));
     }
 
+    /// <summary>
+    /// Rasterises a batch of sprites on one background worker, for later: what a scene keeps hidden
+    /// at first. The frames go on meanwhile and upload the results a few at a time.
+    /// </summary>
+    public void PrepareLater(IReadOnlyList<(Sprite sprite, float width, float height)> wanted)
+    {
+        var jobs = new List<(SpriteEntry entry, int bucket)>();
+        foreach (var (sprite, w, h) in wanted)
+        {
+            if (w < 0.5f || h < 0.5f || sprite.IsPlaceholder)
+                continue;
+            var entry = EntryFor(sprite, null);
+            var bucket = SizeBuckets.For(sprite.width, sprite.height, w, h);
+            if (entry.Broken || entry.Has(bucket) || !entry.Pending.Add(bucket))
+                continue;
+            jobs.Add((entry, bucket));
+        }
+        if (jobs.Count == 0)
+            return;
+        Interlocked.Add(ref workers, jobs.Count);
+        var queue = finished;
+        _ = Task.Run(() =>
+        {
+            foreach (var (entry, bucket) in jobs)
+                queue.Enqueue(new Finished(entry, bucket, Rasterise(entry, bucket)));
+        });
+    }
+
     /// <summary>Uploads rasters made before the window was there (or on all cores just now).</summary>
     public void Adopt(SceneRasters rasters)
     {

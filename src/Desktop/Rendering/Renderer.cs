@@ -82,6 +82,9 @@ public sealed partial class Renderer : IRenderer, IDisposable
     /// <summary>Uploads a scene's art rasterised before the window was open.</summary>
     internal void Adopt(SceneRasters rasters) => textures.Adopt(rasters);
 
+    /// <summary>Makes the art the scene keeps hidden at first in the background, while it plays.</summary>
+    internal void PrewarmLater(Engine engine) => textures.PrepareLater(SceneArt.Collect(engine, new ScreenLayout(engine.Screen), SceneArt.Part.Hidden));
+
     // --- the world ---
 
     void DrawMaskCoverage()

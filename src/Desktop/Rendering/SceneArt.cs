@@ -10,7 +10,15 @@ namespace PawPals.Desktop.Rendering;
 /// </summary>
 public static class SceneArt
 {
-    public static List<(Sprite sprite, float width, float height)> Collect(Engine engine, ScreenLayout layout)
+    /// <summary>Which of a scene's art: all of it, only what is shown now (the first frame's), or only what is hidden.</summary>
+    public enum Part
+    {
+        All,
+        Shown,
+        Hidden,
+    }
+
+    public static List<(Sprite sprite, float width, float height)> Collect(Engine engine, ScreenLayout layout, Part part = Part.All)
     {
         var found = new List<(Sprite, float, float)>();
         var roots = engine.Roots;
@@ -18,12 +26,24 @@ public static class SceneArt
         {
             var root = roots[i];
             if (!root.IsDestroyed)
-                Visit(root, root.GetComponent<Canvas>() != null, layout, found);
+                Visit(root, root.GetComponent<Canvas>() != null, layout, found, part);
         }
         return found;
     }
 
-    static void Visit(SceneObject o, bool onCanvas, ScreenLayout layout, List<(Sprite, float, float)> found)
+    static void Visit(SceneObject o, bool onCanvas, ScreenLayout layout, List<(Sprite, float, float)> found, Part part)
+    {
+        var wanted = part == Part.All || (part == Part.Shown) == o.activeInHierarchy;
+        if (part == Part.Shown && !o.activeSelf)
+            return;
+        if (wanted)
+            Take(o, onCanvas, layout, found);
+        var t = o.transform;
+        for (var i = 0; i < t.childCount; i++)
+            Visit(t.GetChild(i).gameObject, onCanvas, layout, found, part);
+    }
+
+    static void Take(SceneObject o, bool onCanvas, ScreenLayout layout, List<(Sprite, float, float)> found)
     {
         var t = o.transform;
         var s = t.lossyScale;
@@ -53,8 +73,6 @@ public static class SceneArt
             var size = MathF.Max(pe.startSize, pe.startSizeMax) * MathF.Max(1f, pe.endSizeFactor) * (onCanvas ? layout.Canvas.PixelsPerUnit : world);
             Add(found, dot, new Vector2(size, size));
         }
-        for (var i = 0; i < t.childCount; i++)
-            Visit(t.GetChild(i).gameObject, onCanvas, layout, found);
     }
 
     static Vector2 UiSize(SceneObject o, Vector2 scale, ScreenLayout layout) =>

@@ -20,11 +20,11 @@ public static class WindowRun
         // the SVG parser, Skia and the font's glyphs take a while the first time: let that happen beside the window opening
         var warm = Task.Run(SvgArt.WarmUp);
         var font = Task.Run(() => FontAtlas.Prepare(FontFinder.Find()));
-        GameSetup.RegisterGame();
         Log.UseFolder(GameSetup.StateFolder());
 
         if (DisplayCheck.BeforeOpening(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } noDisplay)
             return DisplayCheck.Fail(noDisplay);
+        clock.Mark("display");
         // nothing of the game needs the window until its first upload: sound, settings, the first
         // scene and its art are made on a worker while the window opens
         var starting = Task.Run(() => Start(options, assetsRoot, warm, font));
@@ -68,6 +68,7 @@ public static class WindowRun
 
     static Started Start(CliOptions options, string assetsRoot, Task warm, Task fontReady)
     {
+        GameSetup.RegisterGame();
         var audio = options.NoAudio ? null : RaylibAudio.TryOpen();
         if (!options.NoAudio && audio == null)
             Log.Warn("no sound device; playing silently");
@@ -203,6 +204,8 @@ public static class WindowRun
                 {
                     clock.Mark("present");
                     Log.Write(clock.Report());
+                    // the first frame is out: what the scene keeps hidden is made in the background now
+                    renderer.PrewarmLater(engine);
                 }
                 if (verdict is { } v)
                 {
