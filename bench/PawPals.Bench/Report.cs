@@ -44,7 +44,7 @@ public static partial class Report
             var renderBench = Path.Combine(repo, "bench/PawPals.RenderBench/bin/Release/net10.0/PawPals.RenderBench");
             foreach (var scene in scenes)
             {
-                foreach (var line in Lines(renderBench, ["--report", scene], repo))
+                foreach (var line in Lines(renderBench, ["--report", scene, Path.Combine(repo, "assets")], repo))
                 {
                     if (line.StartsWith("garbage:", StringComparison.Ordinal) || line.StartsWith("render:", StringComparison.Ordinal))
                         Console.WriteLine(line);

@@ -11,6 +11,7 @@ namespace PawPals.RenderBench;
 /// then the very same draws (recorded from it) replayed by a plain raylib loop, the floor on this
 /// machine. Both draw a frozen scene in one window, alternating in rounds; the best round counts.
 /// Needs a display: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run --project bench/PawPals.RenderBench -c Release [-- FRAMES ROUNDS SCENE]
+/// (or -- --report SCENE ASSETS for the bench report's two lines of one scene).
 /// </summary>
 public static class Program
 {
@@ -30,7 +31,9 @@ public static class Program
         Raylib.SetTargetFPS(0);
         Log.EchoToConsole = false;
 
-        var assets = new Assets(Assets.FindDefaultRoot());
+        // --report SCENE ASSETS reads the repository's own assets: copies made by a build that
+        // references the game may have merged scene files whose names differ only in case
+        var assets = new Assets(report && args.Length > 2 ? args[2] : Assets.FindDefaultRoot());
         var engine = new Engine(new EngineOptions { Seed = 1, Assets = assets }) { Screen = new ScreenGeometry(1280, 720) };
         engine.Settings.SetInt("animalSelected", 1);
         engine.Scenes.Loader = new SceneLoader(assets);
