@@ -37,20 +37,28 @@ public static class SceneWalk
     {
         var order = index++;
         var depth = o.transform.position.Z;
-        if (o.GetComponent<SpriteRenderer>() is { enabled: true, sprite: not null } sr && sr.color.a > 0f)
+        // one look at each component, rather than a search of the list for each kind
+        var components = o.Components;
+        for (var c = 0; c < components.Count; c++)
         {
-            world.Add(new DrawItem(sr.sortingOrder, depth, order, DrawKind.Sprite, sr));
-            anyMasked |= sr.maskInteraction != SpriteMaskInteraction.None;
+            switch (components[c])
+            {
+                case SpriteRenderer { enabled: true, sprite: not null } sr when sr.color.a > 0f:
+                    world.Add(new DrawItem(sr.sortingOrder, depth, order, DrawKind.Sprite, sr));
+                    anyMasked |= sr.maskInteraction != SpriteMaskInteraction.None;
+                    break;
+                case ParticleEffect { enabled: true, particleCount: > 0 } pe:
+                    world.Add(new DrawItem(pe.sortingOrder, depth, order, DrawKind.Particles, pe));
+                    anyMasked |= pe.maskInteraction != SpriteMaskInteraction.None;
+                    break;
+                case Text { enabled: true } text when text.text.Length > 0 && text.color.a > 0f:
+                    world.Add(new DrawItem(text.sortingOrder, depth, order, DrawKind.Text, text));
+                    break;
+                case SpriteMask { enabled: true, sprite: not null } mask:
+                    masks.Add(mask);
+                    break;
+            }
         }
-        if (o.GetComponent<ParticleEffect>() is { enabled: true, particleCount: > 0 } pe)
-        {
-            world.Add(new DrawItem(pe.sortingOrder, depth, order, DrawKind.Particles, pe));
-            anyMasked |= pe.maskInteraction != SpriteMaskInteraction.None;
-        }
-        if (o.GetComponent<Text>() is { enabled: true } text && text.text.Length > 0 && text.color.a > 0f)
-            world.Add(new DrawItem(text.sortingOrder, depth, order, DrawKind.Text, text));
-        if (o.GetComponent<SpriteMask>() is { enabled: true, sprite: not null } mask)
-            masks.Add(mask);
         var t = o.transform;
         for (var i = 0; i < t.childCount; i++)
         {
