@@ -118,31 +118,7 @@ internal sealed class BakingRig
 
     public static bool Offered(SceneObject tool) => FryingRig.Offered(tool);
 
-    public static bool Pulses(SceneObject o) => o.GetComponent<ScaleHelper2>() is { enabled: true };
-
-    static SceneObject Tool(string name, Vector3 at, bool withClip)
-    {
-        var tool = new SceneObject(name);
-        tool.transform.position = at;
-        var box = tool.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(0.8f, 0.8f);
-        box.isTrigger = true;
-        box.enabled = false;
-        Pulsing(tool);
-        tool.AddComponent<level3DragTool>();
-        if (withClip)
-        {
-            var player = tool.AddComponent<AnimationPlayer>();
-            player.clip = new AnimationClip
-            {
-                name = "pour",
-                wrap = ClipWrap.Once,
-                keys = [new AnimationKey { time = 0f, rotation = 0f }, new AnimationKey { time = 1f, rotation = 100f }],
-            };
-            player.enabled = false;
-        }
-        return tool;
-    }
+    public static bool Pulses(SceneObject o) => KitchenParts.Pulses(o);
 
     SceneObject Cutter(string name, int slot)
     {
@@ -157,35 +133,17 @@ internal sealed class BakingRig
         return cutter;
     }
 
-    static SceneObject Target(string name, Vector3 at)
-    {
-        var target = new SceneObject(name);
-        target.transform.position = at;
-        var box = target.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(1.5f, 1f);
-        box.isTrigger = true;
-        return target;
-    }
-
-    static void Pulsing(SceneObject o)
-    {
-        var pulse = o.AddComponent<ScaleHelper2>();
-        pulse.FinalScale = new Vector3(1.1f, 1.1f, 1f);
-        pulse.loopType = LoopType.pingPong;
-        pulse.time = 0.5f;
-        pulse.enabled = false;
-    }
-
-    static AudioSource Sound(string name)
-    {
-        var source = new SceneObject(name).AddComponent<AudioSource>();
-        source.clip = new AudioClip { name = name, length = 30f };
-        return source;
-    }
-
     static void Offer(SceneObject tool)
     {
         tool.GetComponent<BoxCollider2D>()!.enabled = true;
         tool.GetComponent<ScaleHelper2>()!.enabled = true;
     }
+
+    static SceneObject Tool(string name, Vector3 at, bool withClip) => KitchenParts.Tool(name, at, withClip ? KitchenParts.Turn("pour", 1f, 100f) : null);
+
+    static SceneObject Target(string name, Vector3 at) => KitchenParts.Target(name, at);
+
+    static ScaleHelper2 Pulsing(SceneObject o) => KitchenParts.Pulsing(o);
+
+    static AudioSource Sound(string name) => KitchenParts.Sound(name);
 }

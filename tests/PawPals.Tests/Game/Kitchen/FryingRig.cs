@@ -78,56 +78,13 @@ internal sealed class FryingRig
     public static bool Spent(SceneObject tool) =>
         !tool.GetComponent<BoxCollider2D>()!.enabled && tool.GetComponent<level3DragTool>()!.isStop && tool.GetComponent<AnimationPlayer>()!.isPlaying;
 
-    public static bool Pulses(SceneObject o) => o.GetComponent<ScaleHelper2>() is { enabled: true };
+    public static bool Pulses(SceneObject o) => KitchenParts.Pulses(o);
 
-    static SceneObject Tool(string name, Vector3 at, bool withClip)
-    {
-        var tool = new SceneObject(name);
-        tool.transform.position = at;
-        var box = tool.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(0.8f, 0.8f);
-        box.isTrigger = true;
-        box.enabled = false;
-        Pulsing(tool);
-        tool.AddComponent<level3DragTool>();
-        if (withClip)
-        {
-            var player = tool.AddComponent<AnimationPlayer>();
-            player.clip = new AnimationClip
-            {
-                name = "tip",
-                wrap = ClipWrap.Once,
-                keys = [new AnimationKey { time = 0f, rotation = 0f }, new AnimationKey { time = 2f, rotation = 90f }],
-            };
-            player.enabled = false;
-        }
-        return tool;
-    }
+    static SceneObject Tool(string name, Vector3 at, bool withClip) => KitchenParts.Tool(name, at, withClip ? KitchenParts.Turn("tip", 2f, 90f) : null);
 
-    static SceneObject Target(string name, Vector3 at)
-    {
-        var target = new SceneObject(name);
-        target.transform.position = at;
-        var box = target.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(1.5f, 1f);
-        box.isTrigger = true;
-        return target;
-    }
+    static SceneObject Target(string name, Vector3 at) => KitchenParts.Target(name, at);
 
-    static ScaleHelper2 Pulsing(SceneObject o)
-    {
-        var pulse = o.AddComponent<ScaleHelper2>();
-        pulse.FinalScale = new Vector3(1.1f, 1.1f, 1f);
-        pulse.loopType = LoopType.pingPong;
-        pulse.time = 0.5f;
-        pulse.enabled = false;
-        return pulse;
-    }
+    static ScaleHelper2 Pulsing(SceneObject o) => KitchenParts.Pulsing(o);
 
-    static AudioSource Sound(string name)
-    {
-        var source = new SceneObject(name).AddComponent<AudioSource>();
-        source.clip = new AudioClip { name = name, length = 30f };
-        return source;
-    }
+    static AudioSource Sound(string name) => KitchenParts.Sound(name);
 }
