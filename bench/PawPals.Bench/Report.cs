@@ -77,11 +77,8 @@ public static partial class Report
     static string HeadlessGarbage(string repo, string scene)
     {
         Log.EchoToConsole = false;
-        var host = new HeadlessHost(new HeadlessOptions { Fps = 60, AssetsRoot = Path.Combine(repo, "assets"), Ads = new LocalAdsOptions() });
-        host.Engine.Settings.SetInt("animalSelected", 1);
-        if (!host.LoadScene(scene))
+        if (SceneFrames.Settled(Path.Combine(repo, "assets"), scene) is not { } host)
             return $"garbage: {scene} headless did not load";
-        host.Seconds(10);
         var gens = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(GarbageFrames);

@@ -14,11 +14,8 @@ public static class SceneFrames
         var root = Assets.FindDefaultRoot();
         foreach (var scene in new SceneLoader(new Assets(root)).SceneNames())
         {
-            var host = new HeadlessHost(new HeadlessOptions { Fps = 60, AssetsRoot = root, Ads = new LocalAdsOptions() });
-            host.Engine.Settings.SetInt("animalSelected", 1);
-            if (!host.LoadScene(scene))
+            if (Settled(root, scene) is not { } host)
                 continue;
-            host.Seconds(10);
             sampler?.Start();
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
@@ -30,5 +27,16 @@ public static class SceneFrames
                 Console.WriteLine($"    {samples,4} samples of {type}");
         }
         return 0;
+    }
+
+    /// <summary>The scene opened headless (the puppy chosen, the local ads on) and left to play for 10 s; null when it does not load.</summary>
+    public static HeadlessHost? Settled(string assetsRoot, string scene)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { Fps = 60, AssetsRoot = assetsRoot, Ads = new LocalAdsOptions() });
+        host.Engine.Settings.SetInt("animalSelected", 1);
+        if (!host.LoadScene(scene))
+            return null;
+        host.Seconds(10);
+        return host;
     }
 }

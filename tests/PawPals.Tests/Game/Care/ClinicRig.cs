@@ -2,6 +2,8 @@ using System.Numerics;
 using PawPals.Game;
 using PawPals.Platform;
 
+using PawPals.Tests.Support;
+
 namespace PawPals.Tests.Game.Care;
 
 /// <summary>
@@ -186,11 +188,7 @@ internal sealed class ClinicRig
         var holder = parent.CreateChild(name + "Holder", holderPlace);
         var tool = holder.CreateChild(name);
         Box(tool, 0.6f);
-        var pulse = tool.AddComponent<ScaleHelper2>();
-        pulse.FinalScale = new Vector3(1.1f, 1.1f, 1f);
-        pulse.loopType = LoopType.pingPong;
-        pulse.enabled = false;
-        tool.AddComponent<level3DragTool>();
+        ToolParts.Waiting(tool);
         return tool;
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using PawPals.Game;
 using PawPals.Platform;
 
+using PawPals.Tests.Support;
+
 namespace PawPals.Tests.Game.Care;
 
 /// <summary>
@@ -217,11 +219,7 @@ internal sealed class FeedingRig
     {
         var tool = holder.CreateChild(name, local);
         Box(tool, 0.8f).enabled = false;
-        var pulse = tool.AddComponent<ScaleHelper2>();
-        pulse.FinalScale = new Vector3(1.1f, 1.1f, 1f);
-        pulse.loopType = LoopType.pingPong;
-        pulse.enabled = false;
-        tool.AddComponent<level3DragTool>();
+        ToolParts.Waiting(tool);
         return tool;
     }
 
@@ -231,11 +229,7 @@ internal sealed class FeedingRig
         var button = new SceneObject(name);
         button.transform.position = at;
         Box(button, 1.4f).enabled = false;
-        var pulse = button.AddComponent<ScaleHelper2>();
-        pulse.FinalScale = new Vector3(1.1f, 1.1f, 1f);
-        pulse.loopType = LoopType.pingPong;
-        pulse.enabled = false;
-        button.AddComponent<level3DragTool>().isStop = true;
+        ToolParts.Waiting(button).isStop = true;
         return button;
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using PawPals.Game;
 using PawPals.Platform;
 
+using PawPals.Tests.Support;
+
 namespace PawPals.Tests.Game.Care;
 
 /// <summary>
@@ -92,11 +94,7 @@ internal sealed class ShaveRig
         box.size = new Vector2(0.8f, 0.8f);
         box.isTrigger = true;
         box.enabled = false;
-        var pulse = tool.AddComponent<ScaleHelper2>();
-        pulse.FinalScale = new Vector3(1.1f, 1.1f, 1f);
-        pulse.loopType = LoopType.pingPong;
-        pulse.enabled = false;
-        tool.AddComponent<level3DragTool>();
+        ToolParts.Waiting(tool);
         return tool;
     }
 

@@ -3,6 +3,8 @@ using PawPals.Game;
 using PawPals.Platform;
 using PawPals.Tests.Game.Kitchen;
 
+using PawPals.Tests.Support;
+
 namespace PawPals.Tests.Game.Demo;
 
 /// <summary>The pilot with a pulsing press-and-hold stove button on a canvas, built in code.</summary>
@@ -20,9 +22,7 @@ public class DemoHoldTests
         stove.transform.localPosition = new Vector3(300f, -200f, 0f);
         stove.AddComponent<RectTransform>().size = new Vector2(200, 200);
         stove.AddComponent<Image>();
-        var pulse = stove.AddComponent<ScaleHelper2>();
-        pulse.FinalScale = new Vector3(1.1f, 1.1f, 1f);
-        pulse.loopType = LoopType.pingPong;
+        ToolParts.Pulse(stove, on: true);
         stove.CreateChild("off");
         m.stoveButton = stove;
         rig.Host.Engine.Scenes.SetActiveSceneName("Kitchen");

@@ -2,6 +2,8 @@ using System.Numerics;
 using PawPals.Game;
 using PawPals.Platform;
 
+using PawPals.Tests.Support;
+
 namespace PawPals.Tests.Game.Demo;
 
 /// <summary>The pilot with a pulsing tool, a decoy target right beside it and the kitchen hand pointing far away.</summary>
@@ -26,9 +28,7 @@ public class DemoKitchenHintTests
         host.Engine.Scenes.SetActiveSceneName("Kitchen");
         var tool = Box("whisk", new Vector3(4f, 0f, 0f));
         tool.AddComponent<level3DragTool>();
-        var pulse = tool.AddComponent<ScaleHelper2>();
-        pulse.FinalScale = new Vector3(1.1f, 1.1f, 1f);
-        pulse.loopType = LoopType.pingPong;
+        ToolParts.Pulse(tool, on: true);
         var decoy = Box("decoy", new Vector3(4f, -2.5f, 0f));
         var far = Box("far", new Vector3(-4f, 1f, 0f));
         var hand = new SceneObject("pingPongHand");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PawPals.Game;
 using PawPals.Platform;
+using PawPals.Tests.Support;
 
 namespace PawPals.Tests.Game.Kitchen;
 
@@ -46,15 +47,7 @@ internal static class KitchenParts
     }
 
     /// <summary>A pulse that is off until the step switches it on.</summary>
-    public static ScaleHelper2 Pulsing(SceneObject o)
-    {
-        var pulse = o.AddComponent<ScaleHelper2>();
-        pulse.FinalScale = new Vector3(1.1f, 1.1f, 1f);
-        pulse.loopType = LoopType.pingPong;
-        pulse.time = 0.5f;
-        pulse.enabled = false;
-        return pulse;
-    }
+    public static ScaleHelper2 Pulsing(SceneObject o) => ToolParts.Pulse(o, time: 0.5f);
 
     public static bool Pulses(SceneObject o) => o.GetComponent<ScaleHelper2>() is { enabled: true };
 
