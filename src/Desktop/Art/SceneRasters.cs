@@ -4,8 +4,8 @@ using PawPals.Platform;
 namespace PawPals.Desktop.Art;
 
 /// <summary>
-/// A scene's art rasterised at the sizes it is drawn, on all cores, with no window needed: the
-/// first scene's art is made this way while the window opens, and uploaded once it is there.
+/// A scene's art rasterised at the sizes it is drawn, on all cores, ready to upload: the first
+/// scene's shown art is made this way before its first frame.
 /// </summary>
 internal sealed class SceneRasters(List<SceneRasters.Job> jobs)
 {
@@ -48,9 +48,7 @@ internal sealed class SceneRasters(List<SceneRasters.Job> jobs)
 
     public static SceneRasters Rasterise(List<Job> jobs)
     {
-        // half the cores: the window opens meanwhile, and its software GL wants cores of its own
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.For(0, jobs.Count, options, i =>
+        Parallel.For(0, jobs.Count, i =>
         {
             var job = jobs[i];
             var art = job.Art.Value;

@@ -21,6 +21,10 @@ internal sealed class SpriteTextures : IDisposable
 
     readonly Dictionary<Sprite, SpriteEntry> entries = new();
     readonly ConcurrentQueue<Finished> finished = new();
+
+    // background rasterising under way: the window closes only once none is left inside the native
+    // drawing library (a process ending beside it can crash there)
+    readonly Background background = new();
     // sized up front: letting go of a scene's unused art now and then leaves nothing behind
     readonly List<Sprite> sweepScratch = new(256);
     readonly Texture2D placeholder;
@@ -127,10 +131,23 @@ internal sealed class SpriteTextures : IDisposable
             return;
         Interlocked.Add(ref workers, jobs.Count);
         var queue = finished;
+        var work = background;
+        work.Begin();
         _ = Task.Run(() =>
         {
-            foreach (var (entry, bucket) in jobs)
-                queue.Enqueue(new Finished(entry, bucket, Rasterise(entry, bucket)));
+            try
+            {
+                foreach (var (entry, bucket) in jobs)
+                {
+                    if (work.Closing)
+                        return;
+                    queue.Enqueue(new Finished(entry, bucket, Rasterise(entry, bucket)));
+                }
+            }
+            finally
+            {
+                work.End();
+            }
         });
     }
 
@@ -175,11 +192,19 @@ internal sealed class SpriteTextures : IDisposable
             return;
         entry.Pending.Add(bucket);
         Interlocked.Increment(ref workers);
+        background.Begin();
         ThreadPool.UnsafeQueueUserWorkItem(static job =>
         {
-            var raster = Rasterise(job.entry, job.bucket);
-            job.queue.Enqueue(new Finished(job.entry, job.bucket, raster));
-        }, (entry, bucket, queue: finished), preferLocal: false);
+            try
+            {
+                if (!job.work.Closing)
+                    job.queue.Enqueue(new Finished(job.entry, job.bucket, Rasterise(job.entry, job.bucket)));
+            }
+            finally
+            {
+                job.work.End();
+            }
+        }, (entry, bucket, queue: finished, work: background), preferLocal: false);
     }
 
     Texture2D MakeNow(SpriteEntry entry, int bucket)
@@ -276,6 +301,7 @@ internal sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
+        background.CloseAndWait(TimeSpan.FromSeconds(3));
         foreach (var entry in entries.Values)
         {
             foreach (var level in entry.Levels)
@@ -287,6 +313,27 @@ internal sealed class SpriteTextures : IDisposable
     }
 
     record struct Level(int Bucket, Texture2D Texture, int LastUsed);
+
+    /// <summary>Counts background rasterising; closing lets the running ones finish and the queued ones skip.</summary>
+    sealed class Background
+    {
+        int running;
+        volatile bool closing;
+
+        public bool Closing => closing;
+
+        public void Begin() => Interlocked.Increment(ref running);
+
+        public void End() => Interlocked.Decrement(ref running);
+
+        public void CloseAndWait(TimeSpan longest)
+        {
+            closing = true;
+            var until = DateTime.UtcNow + longest;
+            while (Volatile.Read(ref running) > 0 && DateTime.UtcNow < until)
+                Thread.Sleep(5);
+        }
+    }
 
     readonly record struct Finished(SpriteEntry Entry, int Bucket, Raster? Raster);
 

@@ -18,16 +18,16 @@ public static class WindowRun
     public static int Run(CliOptions options, string assetsRoot, StartupClock clock)
     {
         // the SVG parser, Skia and the font's glyphs take a while the first time: let that happen beside the window opening
-        var warm = Task.Run(SvgArt.WarmUp);
+        _ = Task.Run(SvgArt.WarmUp);
         var font = Task.Run(() => FontAtlas.Prepare(FontFinder.Find()));
         Log.UseFolder(GameSetup.StateFolder());
 
         if (DisplayCheck.BeforeOpening(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } noDisplay)
             return DisplayCheck.Fail(noDisplay);
         clock.Mark("display");
-        // nothing of the game needs the window until its first upload: sound, settings, the first
-        // scene and its art are made on a worker while the window opens
-        var starting = Task.Run(() => Start(options, assetsRoot, warm, font));
+        // nothing of the game needs the window until its first upload: sound, settings and the first
+        // scene are made on a worker while the window opens
+        var starting = Task.Run(() => Start(options, assetsRoot));
         if (!OpenWindow(options.Fps))
         {
             StopStarting(starting);
@@ -40,11 +40,10 @@ public static class WindowRun
         engine.Screen = CurrentScreen();
         clock.Mark("scene");
 
+        // the first frame's art, rasterised on all cores once the window is there: the native drawing
+        // library beside the window's opening crashed now and then
         var renderer = new Renderer(font.Result);
-        renderer.Adopt(start.Art);
-        // a window that came up at another size than asked draws what it lacks on the spot
-        if (engine.Screen != AskedScreen)
-            renderer.Prewarm(engine);
+        renderer.Adopt(start.Loaded ? SceneRasters.Make(engine) : SceneRasters.None);
         clock.Mark("art");
         engine.Scenes.Loaded += _ => OnSceneLoaded(engine, renderer, start.Audio, clock);
         var status = 1;
@@ -64,9 +63,9 @@ public static class WindowRun
     static readonly ScreenGeometry AskedScreen = new(DefaultWidth, DefaultHeight);
 
     /// <summary>What a start makes before the window is there.</summary>
-    sealed record Started(Engine Engine, RaylibAudio? Audio, ISettingsStore Settings, bool Loaded, SceneRasters Art);
+    sealed record Started(Engine Engine, RaylibAudio? Audio, ISettingsStore Settings, bool Loaded);
 
-    static Started Start(CliOptions options, string assetsRoot, Task warm, Task fontReady)
+    static Started Start(CliOptions options, string assetsRoot)
     {
         GameSetup.RegisterGame();
         var audio = options.NoAudio ? null : RaylibAudio.TryOpen();
@@ -92,14 +91,9 @@ public static class WindowRun
         // ads answer from a background thread in the window, as a real SDK does
         LocalAdsSdk.Install(engine, options.Ads);
         var loaded = engine.Scenes.LoadNow(options.Scene);
-        // the art library's first use and the font's glyphs are made one at a time with the
-        // rasterising, never beside it: the native drawing library is not safe to start from two sides
-        warm.Wait();
-        fontReady.Wait();
-        var art = loaded ? SceneRasters.Make(engine) : SceneRasters.None;
         if (loaded)
             audio?.Preload(SceneSounds(engine));
-        return new Started(engine, audio, settings, loaded, art);
+        return new Started(engine, audio, settings, loaded);
     }
 
     // the window never came: whatever the worker opened is closed again
