@@ -18,7 +18,7 @@ public static class WindowRun
     public static int Run(CliOptions options, string assetsRoot, StartupClock clock)
     {
         // the SVG parser, Skia and the font's glyphs take a while the first time: let that happen beside the window opening
-        _ = Task.Run(SvgArt.WarmUp);
+        var warm = Task.Run(SvgArt.WarmUp);
         var font = Task.Run(() => FontAtlas.Prepare(FontFinder.Find()));
         Log.UseFolder(GameSetup.StateFolder());
 
@@ -43,6 +43,8 @@ public static class WindowRun
         // the first frame's art, rasterised on all cores once the window is there: the native drawing
         // library beside the window's opening crashed now and then
         var renderer = new Renderer(font.Result);
+        // the art library's first use is over before any other: two first uses side by side can crash it
+        warm.Wait();
         renderer.Adopt(start.Loaded ? SceneRasters.Make(engine) : SceneRasters.None);
         clock.Mark("art");
         engine.Scenes.Loaded += _ => OnSceneLoaded(engine, renderer, start.Audio, clock);
