@@ -29,7 +29,10 @@ public static partial class Report
             Build(repo, "bench/PawPals.EmptyWindow");
             Build(repo, "bench/PawPals.RenderBench");
             foreach (var scene in new[] { "MainScene", "level2" })
-                Console.WriteLine(Startup(repo, scene));
+            {
+                foreach (var line in Startup(repo, scene))
+                    Console.WriteLine(line);
+            }
         }
         else
         {
@@ -54,23 +57,36 @@ public static partial class Report
         return 0;
     }
 
-    /// <summary>The game's first frame, started as players start it (the precompiled Release build), against a bare window's.</summary>
-    static string Startup(string repo, string scene)
+    /// <summary>
+    /// The game's first frame, started as players start it (the precompiled Release build), against a
+    /// bare window's; with the art cache its earlier runs left, and with none (the very first start).
+    /// </summary>
+    static IEnumerable<string> Startup(string repo, string scene)
     {
         var game = Path.Combine(repo, "src/Desktop/bin/Release/net10.0/pawpals");
         var empty = Path.Combine(repo, "bench/PawPals.EmptyWindow/bin/Release/net10.0/PawPals.EmptyWindow");
-        var settings = Directory.CreateTempSubdirectory("pawpals-bench-").FullName;
+        var scratch = Directory.CreateTempSubdirectory("pawpals-bench-").FullName;
+        var settings = Path.Combine(scratch, "settings");
+        var cache = Path.Combine(scratch, "cache");
+        string[] Arguments(string cacheDir) => ["--scene", scene, "--frames", "3", "--settings-dir", settings, "--cache-dir", cacheDir];
+        // the run that fills the cache, as a player's first start does
+        Lines(game, Arguments(cache), repo);
         var ours = new List<double>();
         var floor = new List<double>();
+        var cold = new List<double>();
         for (var i = 0; i < StartupRuns; i++)
         {
-            ours.Add(Seconds(Lines(game, ["--scene", scene, "--frames", "3", "--settings-dir", settings], repo)));
+            ours.Add(Seconds(Lines(game, Arguments(cache), repo)));
             floor.Add(Seconds(Lines(empty, [], repo)));
+            if (i % 2 == 0)
+                cold.Add(Seconds(Lines(game, Arguments(Path.Combine(scratch, $"fresh{i}")), repo)));
         }
-        Directory.Delete(settings, recursive: true);
+        Directory.Delete(scratch, recursive: true);
         var x = Median(ours);
         var y = Median(floor);
-        return Invariant($"startup: {scene} first frame {x:0.000} s, empty window {y:0.000} s, ratio {x / y:0.00}");
+        var c = Median(cold);
+        yield return Invariant($"startup: {scene} first frame {x:0.000} s, empty window {y:0.000} s, ratio {x / y:0.00}");
+        yield return Invariant($"startup: {scene} first frame with no art cached {c:0.000} s, ratio {c / y:0.00}");
     }
 
     /// <summary>A settled scene, headless: what 10,000 of its frames leave for the collector.</summary>

@@ -14,6 +14,9 @@ public sealed record CliOptions
     public string? Screenshot { get; init; }
     public string? SettingsDir { get; init; }
     public string? AssetsDir { get; init; }
+
+    /// <summary>Where drawn art is kept between runs (default: the platform's cache folder).</summary>
+    public string? CacheDir { get; init; }
     public bool NoAudio { get; init; }
     public bool CheckScenes { get; init; }
     public int? Animal { get; init; }
@@ -41,6 +44,7 @@ public sealed record CliOptions
         var seed = new Option<int?>("--seed") { Description = "seed of the random numbers" };
         var screenshot = new Option<string?>("--screenshot") { Description = "after the frames, save a PNG of the window here and exit" };
         var settingsDir = new Option<string?>("--settings-dir") { Description = "folder of settings.json" };
+        var cacheDir = new Option<string?>("--cache-dir") { Description = "folder where drawn art is kept between runs" };
         var assetsDir = new Option<string?>("--assets") { Description = "read scenes, sprites and sounds from this folder" };
         var noAudio = new Option<bool>("--no-audio") { Description = "play no sound" };
         var checkScenes = new Option<bool>("--check-scenes") { Description = "check every scene and prefab file, then exit" };
@@ -57,7 +61,7 @@ public sealed record CliOptions
 
         var root = new RootCommand("PawPals: a pet-care game for small children. Exit codes: 0 done, 1 a scene would not load, a demo got stuck or a scene check failed, 2 a bad option, 3 no display (use --headless, or xvfb-run -a pawpals)")
         {
-            scene, headless, demo, frames, fps, seed, screenshot, settingsDir, assetsDir, noAudio, checkScenes, animal, activity,
+            scene, headless, demo, frames, fps, seed, screenshot, settingsDir, cacheDir, assetsDir, noAudio, checkScenes, animal, activity,
             adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, monkey, events,
         };
         foreach (var o in root.Options)
@@ -95,6 +99,7 @@ public sealed record CliOptions
             Screenshot = result.GetValue(screenshot),
             SettingsDir = result.GetValue(settingsDir),
             AssetsDir = result.GetValue(assetsDir),
+            CacheDir = result.GetValue(cacheDir),
             NoAudio = result.GetValue(noAudio),
             CheckScenes = result.GetValue(checkScenes),
             Animal = result.GetValue(animal),

@@ -9,6 +9,16 @@ public static class GameSetup
 
     public static ISettingsStore OpenSettings(string? folder) => new FileSettingsStore(folder ?? FileSettingsStore.DefaultFolder());
 
+    /// <summary>The platform's cache folder, where rasterised art is kept between runs.</summary>
+    public static string CacheFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg))
+            return Path.Combine(xdg, "pawpals");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".cache", "pawpals");
+    }
+
     /// <summary>The platform's state folder, where the log file lives.</summary>
     public static string StateFolder()
     {

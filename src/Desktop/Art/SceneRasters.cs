@@ -4,14 +4,15 @@ using PawPals.Platform;
 namespace PawPals.Desktop.Art;
 
 /// <summary>
-/// A scene's art rasterised at the sizes it is drawn, on all cores, ready to upload: the first
-/// scene's shown art is made this way before its first frame.
+/// A scene's art at the sizes one screen draws it, ready to upload, made on all cores. At start the
+/// first scene's shown art is read from the cache on a worker while the window opens (reading
+/// touches no drawing library), and what the cache lacks is drawn once the window is there.
 /// </summary>
-internal sealed class SceneRasters(List<SceneRasters.Job> jobs)
+internal sealed class SceneRasters(List<SceneRasters.Job> jobs, ScreenGeometry screen)
 {
-    public static readonly SceneRasters None = new([]);
+    public static readonly SceneRasters None = new([], default);
 
-    /// <summary>One sprite at one size bucket; <see cref="Raster"/> is null when it could not be made.</summary>
+    /// <summary>One sprite at one size bucket; <see cref="Raster"/> is null until made, and stays null when it cannot be.</summary>
     internal sealed class Job(Sprite sprite, int bucket, Lazy<SvgArt> art)
     {
         public Sprite Sprite { get; } = sprite;
@@ -22,11 +23,14 @@ internal sealed class SceneRasters(List<SceneRasters.Job> jobs)
 
     public IReadOnlyList<Job> Jobs => jobs;
 
+    /// <summary>The screen size the sizes were worked out for.</summary>
+    public ScreenGeometry Screen => screen;
+
     /// <summary>A sprite's SVG, read and parsed once, by whichever thread first needs it.</summary>
     public static Lazy<SvgArt> ArtOf(Sprite sprite) => new(() => SvgArt.Load(sprite.FilePath), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>What the engine's scene shows now (its first frame), at the engine's screen size; the hidden rest comes later.</summary>
-    public static SceneRasters Make(Engine engine)
+    /// <summary>What the engine's scene shows now (its first frame), at the engine's screen size; nothing made yet.</summary>
+    public static SceneRasters Plan(Engine engine)
     {
         var wanted = SceneArt.Collect(engine, new ScreenLayout(engine.Screen), SceneArt.Part.Shown);
         var jobs = new List<Job>();
@@ -43,20 +47,30 @@ internal sealed class SceneRasters(List<SceneRasters.Job> jobs)
                 arts.Add(sprite, art = ArtOf(sprite));
             jobs.Add(new Job(sprite, bucket, art));
         }
-        return Rasterise(jobs);
+        return new SceneRasters(jobs, engine.Screen);
     }
 
-    public static SceneRasters Rasterise(List<Job> jobs)
+    /// <summary>Fills in what the cache has kept.</summary>
+    public SceneRasters ReadKept(ArtSource source)
     {
         Parallel.For(0, jobs.Count, i =>
         {
             var job = jobs[i];
-            var art = job.Art.Value;
-            if (art.Problem != null)
-                return;
-            var (w, h) = SizeBuckets.RasterSize(job.Sprite.width, job.Sprite.height, job.Bucket);
-            job.Raster = art.Rasterise(w, h);
+            job.Raster ??= source.Kept(job.Sprite, job.Bucket);
         });
-        return new SceneRasters(jobs);
+        return this;
     }
+
+    /// <summary>Makes what is still missing: from the cache, else drawn.</summary>
+    public SceneRasters MakeMissing(ArtSource source)
+    {
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var job = jobs[i];
+            job.Raster ??= source.Make(job.Sprite, job.Art, job.Bucket);
+        });
+        return this;
+    }
+
+    public static SceneRasters Make(List<Job> jobs, ArtSource source) => new SceneRasters(jobs, default).MakeMissing(source);
 }

@@ -28,11 +28,13 @@ internal sealed class SpriteTextures : IDisposable
     // sized up front: letting go of a scene's unused art now and then leaves nothing behind
     readonly List<Sprite> sweepScratch = new(256);
     readonly Texture2D placeholder;
+    readonly ArtSource source;
     int workers;
     int frame;
 
-    public SpriteTextures()
+    public SpriteTextures(ArtSource source)
     {
+        this.source = source;
         placeholder = Upload(SvgArt.Placeholder(), TextureFilter.Point);
     }
 
@@ -107,7 +109,7 @@ internal sealed class SpriteTextures : IDisposable
                 continue;
             jobs.Add(new SceneRasters.Job(sprite, bucket, entry.Art));
         }
-        Adopt(SceneRasters.Rasterise(jobs));
+        Adopt(SceneRasters.Make(jobs, source));
     }
 
     /// <summary>
@@ -132,6 +134,7 @@ internal sealed class SpriteTextures : IDisposable
         Interlocked.Add(ref workers, jobs.Count);
         var queue = finished;
         var work = background;
+        var source = this.source;
         work.Begin();
         _ = Task.Run(() =>
         {
@@ -141,7 +144,7 @@ internal sealed class SpriteTextures : IDisposable
                 {
                     if (work.Closing)
                         return;
-                    queue.Enqueue(new Finished(entry, bucket, Rasterise(entry, bucket)));
+                    queue.Enqueue(new Finished(entry, bucket, source.Make(entry.Sprite, entry.Art, bucket)));
                 }
             }
             finally
@@ -174,6 +177,7 @@ internal sealed class SpriteTextures : IDisposable
         }
         if (frame % SweepEvery == 0)
             Sweep();
+        source.EndFrame();
     }
 
     SpriteEntry EntryFor(Sprite sprite, Lazy<SvgArt>? art)
@@ -198,28 +202,19 @@ internal sealed class SpriteTextures : IDisposable
             try
             {
                 if (!job.work.Closing)
-                    job.queue.Enqueue(new Finished(job.entry, job.bucket, Rasterise(job.entry, job.bucket)));
+                    job.queue.Enqueue(new Finished(job.entry, job.bucket, job.source.Make(job.entry.Sprite, job.entry.Art, job.bucket)));
             }
             finally
             {
                 job.work.End();
             }
-        }, (entry, bucket, queue: finished, work: background), preferLocal: false);
+        }, (entry, bucket, queue: finished, work: background, source), preferLocal: false);
     }
 
     Texture2D MakeNow(SpriteEntry entry, int bucket)
     {
-        Store(entry, bucket, Rasterise(entry, bucket));
+        Store(entry, bucket, source.Make(entry.Sprite, entry.Art, bucket));
         return entry.Broken ? placeholder : entry.Levels[^1].Texture;
-    }
-
-    static Raster? Rasterise(SpriteEntry entry, int bucket)
-    {
-        var art = entry.Art.Value;
-        if (art.Problem != null)
-            return null;
-        var (w, h) = SizeBuckets.RasterSize(entry.Sprite.width, entry.Sprite.height, bucket);
-        return art.Rasterise(w, h);
     }
 
     void Store(SpriteEntry entry, int bucket, Raster? raster)
@@ -302,6 +297,7 @@ internal sealed class SpriteTextures : IDisposable
     public void Dispose()
     {
         background.CloseAndWait(TimeSpan.FromSeconds(3));
+        source.Settle();
         foreach (var entry in entries.Values)
         {
             foreach (var level in entry.Levels)

@@ -99,6 +99,19 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         gone.Clear();
     }
 
+    /// <summary>Starts on the device what the scene started before the device was open (its opening music).</summary>
+    public void CatchUp(IEnumerable<SceneObject> objects)
+    {
+        foreach (var o in objects)
+        {
+            foreach (var source in o.GetComponents<AudioSource>())
+            {
+                if (source.isPlaying)
+                    Play(source);
+            }
+        }
+    }
+
     /// <summary>Loads a scene's clips before they are first played.</summary>
     public void Preload(IEnumerable<string> files)
     {

@@ -18,7 +18,8 @@ public sealed partial class Renderer : IRenderer, IDisposable
 
     readonly SpriteTextures textures;
     readonly MaskLayer masks;
-    readonly TextFace face;
+    readonly Task<FontAtlas?> font;
+    TextFace? face;
     readonly Texture2D softDot;
     readonly Texture2D white;
     readonly DrawList world = new();
@@ -31,23 +32,26 @@ public sealed partial class Renderer : IRenderer, IDisposable
 
     /// <summary>Opens the renderer's GPU resources; the window must already be open.</summary>
     public Renderer()
-        : this(FontAtlas.Prepare(FontFinder.Find()))
+        : this(Task.FromResult(FontAtlas.Prepare(FontFinder.Find())), ArtSource.DrawOnly)
     {
     }
 
-    internal Renderer(FontAtlas? font)
+    /// <summary>The font may still be in the making: it is taken once it is ready, or when text is first drawn.</summary>
+    internal Renderer(Task<FontAtlas?> font, ArtSource art)
     {
         Rlgl.DisableBackfaceCulling();
-        textures = new SpriteTextures();
+        this.font = font;
+        textures = new SpriteTextures(art);
         masks = new MaskLayer();
-        face = TextFace.Load(font);
         softDot = SpriteTextures.Upload(SoftDot(32), TextureFilter.Bilinear);
         white = SpriteTextures.Upload(new Raster(1, 1, [255, 255, 255, 255]), TextureFilter.Point);
     }
 
     public DrawCalls Calls { get; } = new();
 
-    public string FontDescription => face.Description;
+    public string FontDescription => Face.Description;
+
+    TextFace Face => face ??= TextFace.Load(font.Result);
 
     internal SpriteTextures Textures => textures;
 
@@ -71,6 +75,8 @@ public sealed partial class Renderer : IRenderer, IDisposable
         Raylib.EndBlendMode();
 
         textures.EndFrame();
+        if (face == null && font.IsCompleted)
+            face = TextFace.Load(font.Result);
         world.Clear();
         maskList.Clear();
         canvases.Clear();
@@ -203,6 +209,7 @@ public sealed partial class Renderer : IRenderer, IDisposable
     {
         if (lineHeight < 1f)
             return;
+        var face = Face;
         var lines = face.Layout(text);
         var scale = lineHeight / face.BaseFontSize;
         var total = lineHeight * lines.Lines.Length;
@@ -240,7 +247,8 @@ public sealed partial class Renderer : IRenderer, IDisposable
     {
         textures.Dispose();
         masks.Dispose();
-        face.Dispose();
+        // a font still in the making is finished, so nothing of raylib runs on after the window
+        (face ?? TextFace.Load(font.Result)).Dispose();
         Raylib.UnloadTexture(softDot);
         Raylib.UnloadTexture(white);
     }

@@ -13,65 +13,80 @@ public static class DisplayCheck
 
     /// <summary>
     /// Why no window can open, judged before trying (the window library crashes on a display it
-    /// cannot reach); null when the display answers.
+    /// cannot reach); null when the display answers. The connection that answered is handed back
+    /// in <paramref name="held"/>, to be closed only once the window is open: an X server whose only
+    /// client leaves resets itself, and a window opening during that reset fails (and the window
+    /// library then crashes).
     /// </summary>
-    public static string? BeforeOpening(Func<string, string?> environment, bool isLinux, Func<string, bool>? answers = null)
+    public static string? BeforeOpening(Func<string, string?> environment, bool isLinux, out IDisposable? held, Func<string, IDisposable?>? connect = null)
     {
+        held = null;
         if (!isLinux)
             return null;
         var display = environment("DISPLAY");
         // the window opens through X11 (a Wayland desktop offers it through XWayland, which sets DISPLAY)
         if (string.IsNullOrEmpty(display))
             return $"no display: DISPLAY is not set, and the window needs one; {HowToRunWithout}";
-        return (answers ?? XServerAnswers)(display) ? null : $"no display: nothing answers on DISPLAY \"{display}\"; {HowToRunWithout}";
+        held = (connect ?? Connect)(display);
+        return held != null ? null : $"no display: nothing answers on DISPLAY \"{display}\"; {HowToRunWithout}";
     }
 
     /// <summary>Whether an X server takes a connection at this display name (":0", "unix:1.0", "host:2", a socket path).</summary>
     public static bool XServerAnswers(string display)
     {
+        using var connection = Connect(display);
+        return connection != null;
+    }
+
+    /// <summary>A connection to the X server at this display name, or null when none answers there.</summary>
+    public static IDisposable? Connect(string display)
+    {
         var colon = display.LastIndexOf(':');
         if (colon < 0)
-            return false;
+            return null;
         var host = display[..colon];
         var number = display[(colon + 1)..].Split('.')[0];
         if (host.StartsWith('/'))
             return Connects(new System.Net.Sockets.UnixDomainSocketEndPoint(display));
         if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n > 10000)
-            return false;
+            return null;
         if (host is "" or "unix")
         {
             var path = $"/tmp/.X11-unix/X{n}";
             return Connects(new System.Net.Sockets.UnixDomainSocketEndPoint(path))
-                || Connects(new System.Net.Sockets.UnixDomainSocketEndPoint("\0" + path));
+                ?? Connects(new System.Net.Sockets.UnixDomainSocketEndPoint("\0" + path));
         }
         return ConnectsTcp(host, 6000 + n);
     }
 
-    static bool Connects(System.Net.EndPoint endPoint)
+    static System.Net.Sockets.Socket? Connects(System.Net.EndPoint endPoint)
     {
+        var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
         try
         {
-            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
             socket.Connect(endPoint);
-            return true;
+            return socket;
         }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException or IOException)
         {
-            return false;
+            socket.Dispose();
+            return null;
         }
     }
 
-    static bool ConnectsTcp(string host, int port)
+    static System.Net.Sockets.TcpClient? ConnectsTcp(string host, int port)
     {
+        var client = new System.Net.Sockets.TcpClient();
         try
         {
-            using var client = new System.Net.Sockets.TcpClient();
-            return client.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(3)) && client.Connected;
+            if (client.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(3)) && client.Connected)
+                return client;
         }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or ArgumentException)
         {
-            return false;
         }
+        client.Dispose();
+        return null;
     }
 
     /// <summary>The display answered, but the window would not open on it.</summary>

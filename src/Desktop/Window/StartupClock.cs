@@ -28,17 +28,17 @@ public sealed class StartupClock
 
     public bool Reported { get; private set; }
 
-    /// <summary>"startup: first frame after 0.83 s (runtime 0.09, window 0.14, …)".</summary>
+    /// <summary>"startup: first frame after 0.283 s (runtime 0.031, options 0.012, …)".</summary>
     public string Report()
     {
         Reported = true;
-        var parts = new List<string> { $"runtime {mainAt:0.00}" };
+        var parts = new List<string> { $"runtime {mainAt:0.000}" };
         var previous = mainAt;
         foreach (var (step, at) in steps)
         {
-            parts.Add($"{step} {at - previous:0.00}");
+            parts.Add($"{step} {at - previous:0.000}");
             previous = at;
         }
-        return $"startup: first frame after {Now:0.00} s ({string.Join(", ", parts)})";
+        return $"startup: first frame after {Now:0.000} s ({string.Join(", ", parts)})";
     }
 }

@@ -17,47 +17,64 @@ public static class WindowRun
 
     public static int Run(CliOptions options, string assetsRoot, StartupClock clock)
     {
-        // the SVG parser, Skia and the font's glyphs take a while the first time: let that happen beside the window opening
+        // the SVG parser and Skia take a while the first time: let that happen beside the window opening
         var warm = Task.Run(SvgArt.WarmUp);
-        var font = Task.Run(() => FontAtlas.Prepare(FontFinder.Find()));
         Log.UseFolder(GameSetup.StateFolder());
 
-        if (DisplayCheck.BeforeOpening(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } noDisplay)
+        if (DisplayCheck.BeforeOpening(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), out var display) is { } noDisplay)
             return DisplayCheck.Fail(noDisplay);
         clock.Mark("display");
-        // nothing of the game needs the window until its first upload: sound, settings and the first
-        // scene are made on a worker while the window opens
-        var starting = Task.Run(() => Start(options, assetsRoot));
-        if (!OpenWindow(options.Fps))
+        // nothing of the game needs the window until its first upload: settings and the first scene
+        // are made on a worker while the window opens
+        var starting = Task.Run(() => Start(options, assetsRoot, warm));
+        var opened = OpenWindow(options.Fps);
+        display?.Dispose();
+        if (!opened)
         {
             StopStarting(starting);
             return DisplayCheck.Fail(DisplayCheck.AfterFailing(Environment.GetEnvironmentVariable));
         }
         clock.Mark("window");
+        // raylib's own state is not made for two threads: the sound device and the font are made
+        // once the window is open
+        var sound = Task.Run(() => OpenAudio(options));
+        var font = Task.Run(() => FontAtlas.Prepare(FontFinder.Find()));
         var start = starting.Result;
         var engine = start.Engine;
         engine.MakeCurrent();
         engine.Screen = CurrentScreen();
         clock.Mark("scene");
 
-        // the first frame's art, rasterised on all cores once the window is there: the native drawing
-        // library beside the window's opening crashed now and then
-        var renderer = new Renderer(font.Result);
-        // the art library's first use is over before any other: two first uses side by side can crash it
-        warm.Wait();
-        renderer.Adopt(start.Loaded ? SceneRasters.Make(engine) : SceneRasters.None);
+        var art = start.Art;
+        var renderer = new Renderer(font, art);
+        // the art read while the window opened fits if the window came at the size it was asked for
+        var first = !start.Loaded ? SceneRasters.None
+            : start.FirstArt.Screen == engine.Screen ? start.FirstArt
+            : SceneRasters.Plan(engine).ReadKept(art);
+        renderer.Adopt(first.MakeMissing(art));
         clock.Mark("art");
-        engine.Scenes.Loaded += _ => OnSceneLoaded(engine, renderer, start.Audio, clock);
+        var audio = sound.Result;
+        if (audio != null)
+        {
+            engine.Audio = audio;
+            // what the scene started while the device was opening is heard from now
+            audio.CatchUp(engine.AllObjects());
+            audio.Preload(SceneSounds(engine));
+        }
+        clock.Mark("sound");
+        engine.Scenes.Loaded += _ => OnSceneLoaded(engine, renderer, audio, clock);
         var status = 1;
         if (start.Loaded)
         {
             // a screenshot run stops after a couple of seconds, unless a demo is playing to its end
             var frames = options.Frames ?? (options.Screenshot != null && !options.Demo ? ScreenshotFrames : (int?)null);
-            status = new Loop(engine, renderer, start.Audio, clock, options.Fps).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null);
+            status = new Loop(engine, renderer, audio, clock, options.Fps).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null);
         }
-        // GPU and sound resources go before the window and device they live in
+        // GPU and sound resources go before the window and device they live in; nothing may still be
+        // inside the native drawing library when the process ends
         renderer.Dispose();
-        start.Audio?.Dispose();
+        audio?.Dispose();
+        warm.Wait();
         Raylib.CloseWindow();
         return status;
     }
@@ -65,14 +82,11 @@ public static class WindowRun
     static readonly ScreenGeometry AskedScreen = new(DefaultWidth, DefaultHeight);
 
     /// <summary>What a start makes before the window is there.</summary>
-    sealed record Started(Engine Engine, RaylibAudio? Audio, ISettingsStore Settings, bool Loaded);
+    sealed record Started(Engine Engine, ISettingsStore Settings, bool Loaded, ArtSource Art, SceneRasters FirstArt);
 
-    static Started Start(CliOptions options, string assetsRoot)
+    static Started Start(CliOptions options, string assetsRoot, Task artLibraryReady)
     {
         GameSetup.RegisterGame();
-        var audio = options.NoAudio ? null : RaylibAudio.TryOpen();
-        if (!options.NoAudio && audio == null)
-            Log.Warn("no sound device; playing silently");
         var assets = new Assets(assetsRoot);
         var settings = GameSetup.OpenSettings(options.SettingsDir);
         if (options.Animal is { } animal)
@@ -81,7 +95,6 @@ public static class WindowRun
         {
             Seed = options.Seed ?? Environment.TickCount,
             Settings = settings,
-            Audio = audio ?? (IAudioBackend)new SilentAudio(),
             Assets = assets,
             UrlOpener = new BrowserOpener(),
         })
@@ -93,17 +106,27 @@ public static class WindowRun
         // ads answer from a background thread in the window, as a real SDK does
         LocalAdsSdk.Install(engine, options.Ads);
         var loaded = engine.Scenes.LoadNow(options.Scene);
-        if (loaded)
-            audio?.Preload(SceneSounds(engine));
-        return new Started(engine, audio, settings, loaded);
+        var art = new ArtSource(RasterCache.Open(options.CacheDir ?? GameSetup.CacheFolder()), artLibraryReady);
+        var firstArt = loaded ? SceneRasters.Plan(engine).ReadKept(art) : SceneRasters.None;
+        return new Started(engine, settings, loaded, art, firstArt);
     }
 
-    // the window never came: whatever the worker opened is closed again
+    static RaylibAudio? OpenAudio(CliOptions options)
+    {
+        if (options.NoAudio)
+            return null;
+        var audio = RaylibAudio.TryOpen();
+        if (audio == null)
+            Log.Warn("no sound device; playing silently");
+        return audio;
+    }
+
+    // the window never came: the worker's troubles are said before the game ends
     static void StopStarting(Task<Started> starting)
     {
         try
         {
-            starting.Result.Audio?.Dispose();
+            starting.Wait();
         }
         catch (AggregateException e)
         {

@@ -16,21 +16,54 @@ public class NoDisplayTests
     public void The_display_is_judged_before_the_window_library_is_touched(string? display, bool answers, string expected)
     {
         var asked = new List<string>();
-        var problem = DisplayCheck.BeforeOpening(name => name == "DISPLAY" ? display : null, isLinux: true, d =>
+        var connection = new Connection();
+        var problem = DisplayCheck.BeforeOpening(name => name == "DISPLAY" ? display : null, isLinux: true, out var held, d =>
         {
             asked.Add(d);
-            return answers;
+            return answers ? connection : null;
         });
         if (expected.Length == 0)
         {
             Assert.Null(problem);
+            // kept open for the window's opening: an X server left by its only client resets, and
+            // a window opening meanwhile fails
+            Assert.Same(connection, held);
+            Assert.False(connection.Closed);
             return;
         }
+        Assert.Null(held);
         Assert.NotNull(problem);
         Assert.Contains(expected, problem, StringComparison.Ordinal);
         Assert.Contains("--headless", problem, StringComparison.Ordinal);
         Assert.Contains("xvfb-run", problem, StringComparison.Ordinal);
         Assert.Equal(string.IsNullOrEmpty(display) ? [] : [display], asked);
+    }
+
+    [Fact]
+    public void The_connection_that_answered_stays_open_until_it_is_let_go()
+    {
+        using var folder = new TempFolder();
+        // a display given as a socket path, with a server listening there
+        var display = Path.Combine(folder.Path, "X0:0");
+        using var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(display));
+        server.Listen(1);
+
+        var client = DisplayCheck.Connect(display);
+        Assert.NotNull(client);
+        using var accepted = server.Accept();
+        // nothing sent and nothing closed while held: the server would see a close as its last client leaving
+        Assert.False(accepted.Poll(TimeSpan.FromMilliseconds(50), System.Net.Sockets.SelectMode.SelectRead));
+        client.Dispose();
+        Assert.True(accepted.Poll(TimeSpan.FromSeconds(5), System.Net.Sockets.SelectMode.SelectRead));
+        Assert.Equal(0, accepted.Receive(new byte[1]));
+    }
+
+    sealed class Connection : IDisposable
+    {
+        public bool Closed { get; private set; }
+
+        public void Dispose() => Closed = true;
     }
 
     [Theory]

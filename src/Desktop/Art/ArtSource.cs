@@ -1,0 +1,56 @@
+using PawPals.Platform;
+
+namespace PawPals.Desktop.Art;
+
+/// <summary>
+/// Where a sprite's pixels come from: the disk cache when it has them, else its SVG drawn now and
+/// kept for the next run. Drawing waits until the art library's warm-up is over (two first uses side
+/// by side can crash it); a start whose art is all in the cache never waits for it.
+/// </summary>
+internal sealed class ArtSource(RasterCache? cache, Task libraryReady)
+{
+    /// <summary>No cache, nothing to wait for: every picture is drawn.</summary>
+    public static readonly ArtSource DrawOnly = new(null, Task.CompletedTask);
+
+    public RasterCache? Cache => cache;
+
+    /// <summary>The sprite at a size bucket if the cache has it; touches no drawing library.</summary>
+    public Raster? Kept(Sprite sprite, int bucket)
+    {
+        if (cache == null || sprite.FilePath is not { } file)
+            return null;
+        var (w, h) = SizeBuckets.RasterSize(sprite.width, sprite.height, bucket);
+        return cache.TryRead(file, w, h);
+    }
+
+    /// <summary>The sprite at a size bucket; null when its SVG cannot be drawn.</summary>
+    public Raster? Make(Sprite sprite, Lazy<SvgArt> art, int bucket)
+    {
+        if (Kept(sprite, bucket) is { } kept)
+            return kept;
+        var (w, h) = SizeBuckets.RasterSize(sprite.width, sprite.height, bucket);
+        var file = sprite.FilePath;
+        libraryReady.Wait();
+        var svg = art.Value;
+        if (svg.Problem != null)
+            return null;
+        var raster = svg.Rasterise(w, h);
+        if (raster != null && file != null)
+            cache?.Keep(file, raster);
+        return raster;
+    }
+
+    /// <summary>Once a frame: what was drawn this frame is written to the cache in the background.</summary>
+    public void EndFrame()
+    {
+        if (cache is { HasWork: true })
+            cache.WriteKept();
+    }
+
+    /// <summary>Before the game ends: the art library's warm-up is over and what was drawn is on disk.</summary>
+    public void Settle()
+    {
+        libraryReady.Wait();
+        cache?.Flush(TimeSpan.FromSeconds(5));
+    }
+}

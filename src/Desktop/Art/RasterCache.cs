@@ -1,0 +1,257 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using PawPals.Platform;
+
+namespace PawPals.Desktop.Art;
+
+/// <summary>
+/// Rasters kept on disk between runs, so a start shows its art without parsing or drawing a single
+/// SVG. An entry is named after the SVG's content, the raster's size and the drawing library's
+/// version, so an edited picture or a new library never finds an old raster. Entries are written to
+/// a temporary file and renamed into place, and read back only when the header, the length and the
+/// checksum all agree: a half-written or damaged entry is a miss (and is removed), never a wrong
+/// picture. The folder is kept under a size limit, the least recently used entries going first.
+/// Safe from any thread; the writing happens on one background worker.
+/// </summary>
+internal sealed class RasterCache
+{
+    public const long DefaultLimitBytes = 160L << 20;
+    const uint Magic = 0x50505243; // "PPRC"
+    const int FormatVersion = 1;
+    const int HeaderBytes = 24;
+    const string EntryExtension = ".px";
+    static readonly TimeSpan StaleTemporary = TimeSpan.FromMinutes(10);
+
+    readonly string folder;
+    readonly long limitBytes;
+    readonly byte[] stamp;
+    readonly ConcurrentDictionary<string, string?> keys = new(StringComparer.Ordinal);
+    readonly ConcurrentQueue<Action> work = new();
+    Task writer = Task.CompletedTask;
+    int writerRunning;
+    int trimmed;
+    volatile bool broken;
+
+    RasterCache(string folder, long limitBytes, string libraryVersion)
+    {
+        this.folder = folder;
+        this.limitBytes = limitBytes;
+        stamp = Encoding.UTF8.GetBytes($"pawpals raster {FormatVersion} {libraryVersion}\n");
+    }
+
+    /// <summary>The cache in this folder (made when missing), or null when no folder can be had there.</summary>
+    public static RasterCache? Open(string folder, long limitBytes = DefaultLimitBytes, string? libraryVersion = null)
+    {
+        try
+        {
+            var rasters = Path.Combine(folder, "rasters");
+            Directory.CreateDirectory(rasters);
+            return new RasterCache(rasters, limitBytes, libraryVersion ?? LibraryVersion());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warn($"art cache: {folder} cannot be used ({e.Message}); art is drawn afresh every start");
+            return null;
+        }
+    }
+
+    /// <summary>What draws the pictures: a new version may draw them differently.</summary>
+    static string LibraryVersion() =>
+        $"{typeof(Svg.Skia.SKSvg).Assembly.GetName().Version} {typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version}";
+
+    public string Folder => folder;
+
+    /// <summary>The kept raster of this SVG at exactly this size, or null.</summary>
+    public Raster? TryRead(string svgFile, int width, int height)
+    {
+        if (broken || Key(svgFile) is not { } key)
+            return null;
+        var path = EntryPath(key, width, height);
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0, FileOptions.SequentialScan);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            stream.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != FormatVersion
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != height
+                || BinaryPrimitives.ReadInt64LittleEndian(header[16..]) != stream.Length - HeaderBytes)
+            {
+                throw new InvalidDataException("its header does not match");
+            }
+            var pixels = new byte[width * height * 4];
+            using (var inflate = new ZLibStream(new BufferedStream(stream, 1 << 16), CompressionMode.Decompress))
+            {
+                inflate.ReadExactly(pixels);
+                // reading past the end makes the stream check its checksum
+                if (inflate.ReadByte() != -1)
+                    throw new InvalidDataException("it holds more than its picture");
+            }
+            work.Enqueue(() => File.SetLastWriteTimeUtc(path, DateTime.UtcNow));
+            return new Raster(width, height, pixels);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            // a damaged entry is drawn afresh and written again
+            work.Enqueue(() => File.Delete(path));
+            return null;
+        }
+    }
+
+    /// <summary>Keeps a raster for later runs; written by <see cref="WriteKept"/>'s worker.</summary>
+    public void Keep(string svgFile, Raster raster)
+    {
+        if (broken || Key(svgFile) is not { } key)
+            return;
+        var path = EntryPath(key, raster.Width, raster.Height);
+        work.Enqueue(() => Write(path, raster));
+    }
+
+    /// <summary>True while kept rasters wait to be written.</summary>
+    public bool HasWork => !work.IsEmpty;
+
+    /// <summary>Starts the background worker on what is kept, unless it already runs; the first time it also trims the folder.</summary>
+    public void WriteKept()
+    {
+        if (Interlocked.CompareExchange(ref writerRunning, 1, 0) != 0)
+            return;
+        writer = Task.Run(() =>
+        {
+            do
+            {
+                while (work.TryDequeue(out var next))
+                    Run(next);
+                if (Interlocked.Exchange(ref trimmed, 1) == 0)
+                    Run(Trim);
+                Volatile.Write(ref writerRunning, 0);
+            }
+            // a raster kept just as the worker stopped is not left behind
+            while (!work.IsEmpty && Interlocked.CompareExchange(ref writerRunning, 1, 0) == 0);
+        });
+    }
+
+    /// <summary>Writes what is still kept before the game ends, for at most this long.</summary>
+    public void Flush(TimeSpan longest)
+    {
+        WriteKept();
+        var until = DateTime.UtcNow + longest;
+        while ((Volatile.Read(ref writerRunning) != 0 || !work.IsEmpty) && DateTime.UtcNow < until)
+        {
+            writer.Wait(TimeSpan.FromMilliseconds(50));
+            WriteKept();
+        }
+    }
+
+    void Run(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (FileNotFoundException)
+        {
+            // trimmed meanwhile: nothing to touch
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a full disk or a read-only folder: said once, and the game draws afresh from then on
+            if (!broken)
+            {
+                broken = true;
+                Log.Warn($"art cache: {folder} cannot be written ({e.Message}); art is drawn afresh every start");
+            }
+        }
+    }
+
+    void Write(string path, Raster raster)
+    {
+        if (File.Exists(path))
+            return;
+        var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16))
+            {
+                Span<byte> header = stackalloc byte[HeaderBytes];
+                BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], FormatVersion);
+                BinaryPrimitives.WriteInt32LittleEndian(header[8..], raster.Width);
+                BinaryPrimitives.WriteInt32LittleEndian(header[12..], raster.Height);
+                file.Write(header);
+                using (var deflate = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true))
+                    deflate.Write(raster.Pixels);
+                // the packed length goes in last: an entry cut short or grown never matches it
+                BinaryPrimitives.WriteInt64LittleEndian(header[16..], file.Length - HeaderBytes);
+                file.Position = 0;
+                file.Write(header);
+            }
+            // the entry appears whole or not at all
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temporary))
+                File.Delete(temporary);
+        }
+    }
+
+    /// <summary>Removes temporaries left by an ended run and the least recently used entries over the limit.</summary>
+    void Trim()
+    {
+        var entries = new List<FileInfo>();
+        long total = 0;
+        var now = DateTime.UtcNow;
+        foreach (var file in new DirectoryInfo(folder).EnumerateFiles())
+        {
+            if (file.Name.EndsWith(EntryExtension, StringComparison.Ordinal))
+            {
+                entries.Add(file);
+                total += file.Length;
+            }
+            else if (now - file.LastWriteTimeUtc > StaleTemporary)
+            {
+                file.Delete();
+            }
+        }
+        if (total <= limitBytes)
+            return;
+        entries.Sort(static (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+        // down to three quarters, so the next runs do not trim again straight away
+        foreach (var entry in entries)
+        {
+            if (total <= limitBytes / 4 * 3)
+                break;
+            total -= entry.Length;
+            entry.Delete();
+        }
+    }
+
+    string EntryPath(string key, int width, int height) => Path.Combine(folder, $"{key}-{width}x{height}{EntryExtension}");
+
+    /// <summary>The SVG's content and the library's version, hashed; null when the file cannot be read.</summary>
+    string? Key(string svgFile) => keys.GetOrAdd(svgFile, static (file, self) => self.HashOf(file), this);
+
+    string? HashOf(string svgFile)
+    {
+        try
+        {
+            var content = File.ReadAllBytes(svgFile);
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            hash.AppendData(stamp);
+            hash.AppendData(content);
+            return Convert.ToHexStringLower(hash.GetHashAndReset(), 0, 16);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}
