@@ -10,6 +10,8 @@ namespace PawPals.Desktop.Art;
 /// </summary>
 internal sealed class SceneRasters(List<SceneRasters.Job> jobs, ScreenGeometry screen)
 {
+    int fromCache;
+
     public static readonly SceneRasters None = new([], default);
 
     /// <summary>One sprite at one size bucket; <see cref="Raster"/> is null until made, and stays null when it cannot be.</summary>
@@ -22,6 +24,9 @@ internal sealed class SceneRasters(List<SceneRasters.Job> jobs, ScreenGeometry s
     }
 
     public IReadOnlyList<Job> Jobs => jobs;
+
+    /// <summary>How many of the jobs the cache had.</summary>
+    public int FromCache => fromCache;
 
     /// <summary>The screen size the sizes were worked out for.</summary>
     public ScreenGeometry Screen => screen;
@@ -56,7 +61,11 @@ internal sealed class SceneRasters(List<SceneRasters.Job> jobs, ScreenGeometry s
         Parallel.For(0, jobs.Count, i =>
         {
             var job = jobs[i];
-            job.Raster ??= source.Kept(job.Sprite, job.Bucket);
+            if (job.Raster == null && source.Kept(job.Sprite, job.Bucket) is { } kept)
+            {
+                job.Raster = kept;
+                Interlocked.Increment(ref fromCache);
+            }
         });
         return this;
     }

@@ -53,6 +53,8 @@ public static class WindowRun
             : SceneRasters.Plan(engine).ReadKept(art);
         renderer.Adopt(first.MakeMissing(art));
         clock.Mark("art");
+        if (start.Loaded)
+            Log.Write($"art: the first frame's {first.Jobs.Count} pictures, {first.FromCache} from the cache, {first.Jobs.Count - first.FromCache} drawn");
         var audio = sound.Result;
         if (audio != null)
         {
