@@ -4,15 +4,13 @@ namespace PawPals.Desktop.Art;
 
 /// <summary>
 /// Where a sprite's pixels come from: the disk cache when it has them, else its SVG drawn now and
-/// kept for the next run. Drawing waits until the art library's warm-up is over (two first uses side
-/// by side can crash it); a start whose art is all in the cache never waits for it.
+/// kept for the next run. Drawing waits until the art library's warm-up is over, so that its first
+/// use is made once, on one thread; a start whose art is all in the cache never waits for it.
 /// </summary>
 internal sealed class ArtSource(RasterCache? cache, Task libraryReady)
 {
     /// <summary>No cache, nothing to wait for: every picture is drawn.</summary>
     public static readonly ArtSource DrawOnly = new(null, Task.CompletedTask);
-
-    public RasterCache? Cache => cache;
 
     /// <summary>The sprite at a size bucket if the cache has it; touches no drawing library.</summary>
     public Raster? Kept(Sprite sprite, int bucket)
@@ -24,18 +22,18 @@ internal sealed class ArtSource(RasterCache? cache, Task libraryReady)
     }
 
     /// <summary>The sprite at a size bucket; null when its SVG cannot be drawn.</summary>
-    public Raster? Make(Sprite sprite, Lazy<SvgArt> art, int bucket)
+    public Raster? Make(Sprite sprite, Lazy<SvgArt> art, int bucket) => Kept(sprite, bucket) ?? Draw(sprite, art, bucket);
+
+    /// <summary>The sprite drawn from its SVG at a size bucket, and kept for the next run; null when it cannot be drawn.</summary>
+    public Raster? Draw(Sprite sprite, Lazy<SvgArt> art, int bucket)
     {
-        if (Kept(sprite, bucket) is { } kept)
-            return kept;
-        var (w, h) = SizeBuckets.RasterSize(sprite.width, sprite.height, bucket);
-        var file = sprite.FilePath;
         libraryReady.Wait();
         var svg = art.Value;
         if (svg.Problem != null)
             return null;
+        var (w, h) = SizeBuckets.RasterSize(sprite.width, sprite.height, bucket);
         var raster = svg.Rasterise(w, h);
-        if (raster != null && file != null)
+        if (raster != null && sprite.FilePath is { } file)
             cache?.Keep(file, raster);
         return raster;
     }

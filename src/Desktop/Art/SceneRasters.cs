@@ -5,8 +5,7 @@ namespace PawPals.Desktop.Art;
 
 /// <summary>
 /// A scene's art at the sizes one screen draws it, ready to upload, made on all cores. At start the
-/// first scene's shown art is read from the cache on a worker while the window opens (reading
-/// touches no drawing library), and what the cache lacks is drawn once the window is there.
+/// first scene's shown art is made on a worker while the window opens, from the cache where it can.
 /// </summary>
 internal sealed class SceneRasters(List<SceneRasters.Job> jobs, ScreenGeometry screen)
 {
@@ -55,28 +54,21 @@ internal sealed class SceneRasters(List<SceneRasters.Job> jobs, ScreenGeometry s
         return new SceneRasters(jobs, engine.Screen);
     }
 
-    /// <summary>Fills in what the cache has kept.</summary>
-    public SceneRasters ReadKept(ArtSource source)
-    {
-        Parallel.For(0, jobs.Count, i =>
-        {
-            var job = jobs[i];
-            if (job.Raster == null && source.Kept(job.Sprite, job.Bucket) is { } kept)
-            {
-                job.Raster = kept;
-                Interlocked.Increment(ref fromCache);
-            }
-        });
-        return this;
-    }
-
     /// <summary>Makes what is still missing: from the cache, else drawn.</summary>
     public SceneRasters MakeMissing(ArtSource source)
     {
         Parallel.For(0, jobs.Count, i =>
         {
             var job = jobs[i];
-            job.Raster ??= source.Make(job.Sprite, job.Art, job.Bucket);
+            if (job.Raster != null)
+                return;
+            if (source.Kept(job.Sprite, job.Bucket) is { } kept)
+            {
+                job.Raster = kept;
+                Interlocked.Increment(ref fromCache);
+                return;
+            }
+            job.Raster = source.Draw(job.Sprite, job.Art, job.Bucket);
         });
         return this;
     }

@@ -47,10 +47,10 @@ public static class WindowRun
 
         var art = start.Art;
         var renderer = new Renderer(font, art);
-        // the art read while the window opened fits if the window came at the size it was asked for
+        // the art made while the window opened fits if the window came at the size it was asked for
         var first = !start.Loaded ? SceneRasters.None
             : start.FirstArt.Screen == engine.Screen ? start.FirstArt
-            : SceneRasters.Plan(engine).ReadKept(art);
+            : SceneRasters.Plan(engine);
         renderer.Adopt(first.MakeMissing(art));
         clock.Mark("art");
         if (start.Loaded)
@@ -109,7 +109,8 @@ public static class WindowRun
         LocalAdsSdk.Install(engine, options.Ads);
         var loaded = engine.Scenes.LoadNow(options.Scene);
         var art = new ArtSource(RasterCache.Open(options.CacheDir ?? GameSetup.CacheFolder()), artLibraryReady);
-        var firstArt = loaded ? SceneRasters.Plan(engine).ReadKept(art) : SceneRasters.None;
+        // the first frame's art, from the cache or drawn, at the size the window is asked for
+        var firstArt = loaded ? SceneRasters.Plan(engine).MakeMissing(art) : SceneRasters.None;
         return new Started(engine, settings, loaded, art, firstArt);
     }
 
