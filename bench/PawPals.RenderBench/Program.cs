@@ -22,7 +22,7 @@ public static class Program
         // --report SCENE: the two lines of the bench report for one scene, garbage in the window and the renderer's cost
         var report = args.Length > 1 && args[0] == "--report";
         var frames = report ? 200 : args.Length > 0 && int.TryParse(args[0], out var f) ? f : 500;
-        var rounds = report ? 7 : args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
+        var rounds = report ? 9 : args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
         var scene = report ? args[1] : args.Length > 2 ? args[2] : "RenderTest";
 
         GameSetup.RegisterGame();
@@ -78,7 +78,9 @@ public static class Program
 
         if (report)
         {
-            Console.WriteLine(FormattableString.Invariant($"render: {scene} renderer {real.MedianSubmit:0.000} ms, plain {plain.MedianSubmit:0.000} ms, ratio {real.MedianSubmit / plain.MedianSubmit:0.00}"));
+            // each round of the renderer is set against the plain round right after it, so a machine
+            // that slows down for a while slows both sides of a pair
+            Console.WriteLine(FormattableString.Invariant($"render: {scene} renderer {real.MedianSubmit:0.000} ms, plain {plain.MedianSubmit:0.000} ms, ratio {Measure.MedianRatio(real, plain):0.00}"));
             renderer.Dispose();
             Raylib.CloseWindow();
             return 0;
@@ -191,6 +193,10 @@ public static class Program
 
         /// <summary>The middle round's submit time: steadier than the best on a busy machine.</summary>
         public double MedianSubmit => submits.Order().ElementAt(submits.Count / 2);
+
+        /// <summary>The middle of the rounds' ratios, each round of one against the same round of the other.</summary>
+        public static double MedianRatio(Measure over, Measure under) =>
+            over.submits.Zip(under.submits, static (a, b) => a / b).Order().ElementAt(over.submits.Count / 2);
 
         public void Round(int frames, Action draw)
         {

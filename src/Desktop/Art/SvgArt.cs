@@ -59,37 +59,93 @@ public sealed class SvgArt
 
     /// <summary>
     /// Parses and draws a tiny picture once, so the parser and Skia are loaded and compiled (a
-    /// quarter of a second) while the window opens, not while the first scene waits for its art.
+    /// tenth of a second) while the window opens, not while the first scene waits for its art. The
+    /// picture has every element and attribute the game's art uses: the parser's first look at
+    /// each kind is slow, and many threads taking that first look at once wait on one another.
     /// </summary>
     public static void WarmUp()
     {
         using var svg = new SKSvg();
-        var picture = svg.FromSvg("""<svg xmlns="http://www.w3.org/2000/svg" width="8" height="8"><defs><linearGradient id="g"><stop offset="0" stop-color="#fff"/></linearGradient></defs><circle cx="4" cy="4" r="3" fill="url(#g)" stroke="#000"/><rect width="2" height="2" rx="1"/><path d="M0 0 L8 8"/></svg>""");
+        var picture = svg.FromSvg(WarmUpPicture);
         if (picture != null)
-            new SvgArt(null, picture, null).Rasterise(8, 8);
+            new SvgArt(null, picture, null).Rasterise(16, 16);
     }
 
+    const string WarmUpPicture = """
+        <?xml version="1.0" encoding="UTF-8"?>
+        <svg xmlns="http://www.w3.org/2000/svg" xmlns:xlink="http://www.w3.org/1999/xlink" version="1.1" width="16" height="16" viewBox="0 0 16 16">
+          <defs>
+            <linearGradient id="l" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#fff" stop-opacity="0.5"/><stop offset="1" stop-color="#000"/></linearGradient>
+            <radialGradient id="r" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#f00"/><stop offset="1" stop-color="#00f" stop-opacity="0"/></radialGradient>
+            <pattern id="p" width="4" height="4" patternUnits="userSpaceOnUse"><rect width="2" height="2" fill="#0f0"/></pattern>
+            <clipPath id="c"><rect x="1" y="1" width="14" height="14" rx="2"/></clipPath>
+            <g id="u"><circle cx="1" cy="1" r="1" fill="#ff0"/></g>
+          </defs>
+          <g transform="translate(1 1) rotate(10) scale(0.9)" opacity="0.9" clip-path="url(#c)">
+            <rect x="0" y="0" width="8" height="8" rx="2" ry="1" fill="url(#l)" stroke="#000" stroke-width="1" stroke-opacity="0.5"/>
+            <circle cx="8" cy="8" r="3" fill="url(#r)" fill-opacity="0.7"/>
+            <ellipse cx="4" cy="10" rx="3" ry="2" fill="url(#p)"/>
+            <path d="M0 0 L8 8 Q10 2 12 8 C13 9 14 10 15 15 A2 2 0 0 1 12 14 Z" fill="none" stroke="#123" stroke-width="1.5" stroke-linecap="round" stroke-linejoin="round" stroke-dasharray="2 1" stroke-dashoffset="1"/>
+            <polygon points="1,15 4,11 7,15" fill="#abc"/>
+            <use xlink:href="#u" transform="translate(10 2)"/>
+            <use href="#u" x="12" y="12"/>
+          </g>
+        </svg>
+        """;
+
+    /// <summary>Pictures this many pixels or more are drawn in bands on several cores (a background is the first frame's longest job).</summary>
+    public const int BandedFrom = 512 * 512;
+
+    const int BandRows = 128;
+
     /// <summary>The picture scaled to exactly this many pixels; null when it cannot be drawn.</summary>
-    public unsafe Raster? Rasterise(int width, int height)
+    public Raster? Rasterise(int width, int height) =>
+        Rasterise(width, height, width * height >= BandedFrom ? Math.Min(Environment.ProcessorCount, (height + BandRows - 1) / BandRows) : 1);
+
+    /// <summary>The same, in this many bands.</summary>
+    internal Raster? Rasterise(int width, int height, int bands)
     {
         if (picture == null || width <= 0 || height <= 0)
             return null;
         var pixels = new byte[width * height * 4];
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var drawn = true;
+        if (bands <= 1)
+        {
+            drawn = DrawRows(pixels, width, height, 0, height);
+        }
+        else
+        {
+            // whole rows per band, so every band's pixels are the ones a single pass would make
+            var rows = (height + bands - 1) / bands;
+            Parallel.For(0, bands, b =>
+            {
+                var top = b * rows;
+                if (top < height && !DrawRows(pixels, width, height, top, Math.Min(rows, height - top)))
+                    drawn = false;
+            });
+        }
+        GC.KeepAlive(svg);
+        return drawn ? new Raster(width, height, pixels) : null;
+    }
+
+    /// <summary>Draws the rows from <paramref name="top"/> of the whole picture into their place in the pixels.</summary>
+    unsafe bool DrawRows(byte[] pixels, int width, int height, int top, int rows)
+    {
+        var info = new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
         fixed (byte* p = pixels)
         {
-            using var surface = SKSurface.Create(info, (IntPtr)p, width * 4);
+            using var surface = SKSurface.Create(info, (IntPtr)(p + (long)top * width * 4), width * 4);
             if (surface == null)
-                return null;
+                return false;
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
+            canvas.Translate(0, -top);
             canvas.Scale(width / bounds.Width, height / bounds.Height);
             canvas.Translate(-bounds.Left, -bounds.Top);
             canvas.DrawPicture(picture);
             canvas.Flush();
         }
-        GC.KeepAlive(svg);
-        return new Raster(width, height, pixels);
+        return true;
     }
 
     /// <summary>What a broken sprite looks like: a magenta and white checker nobody can miss.</summary>

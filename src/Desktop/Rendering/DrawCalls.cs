@@ -50,27 +50,24 @@ public sealed class DrawCalls
 
     public void ClearRecording() => recorded.Clear();
 
-    void Keep(in DrawCommand c)
-    {
-        if (Recording)
-            recorded.Add(c);
-    }
-
     public void Clear(Color color)
     {
-        Keep(new DrawCommand(DrawCommandKind.Clear, Color: color));
+        if (Recording)
+            recorded.Add(new DrawCommand(DrawCommandKind.Clear, Color: color));
         Raylib.ClearBackground(color);
     }
 
     public void Rect(Rectangle r, Color color)
     {
-        Keep(new DrawCommand(DrawCommandKind.Rect, Target: r, Color: color));
+        if (Recording)
+            recorded.Add(new DrawCommand(DrawCommandKind.Rect, Target: r, Color: color));
         Raylib.DrawRectangleRec(r, color);
     }
 
     public void Quad(Texture2D texture, Rectangle source, Rectangle target, Vector2 origin, float rotation, Color tint)
     {
-        Keep(new DrawCommand(DrawCommandKind.Quad, texture, source, target, origin, rotation, tint));
+        if (Recording)
+            recorded.Add(new DrawCommand(DrawCommandKind.Quad, texture, source, target, origin, rotation, tint));
         Raylib.DrawTexturePro(texture, source, target, origin, rotation, tint);
     }
 
@@ -115,56 +112,65 @@ public sealed class DrawCalls
 
     public void Rounded(Rectangle r, Color color)
     {
-        Keep(new DrawCommand(DrawCommandKind.Rounded, Target: r, Color: color));
+        if (Recording)
+            recorded.Add(new DrawCommand(DrawCommandKind.Rounded, Target: r, Color: color));
         Raylib.DrawRectangleRounded(r, 1f, 12, color);
     }
 
     public unsafe void Text(Font font, byte[] line, Vector2 position, Vector2 origin, float rotation, float size, Color tint)
     {
-        Keep(new DrawCommand(DrawCommandKind.Text, Target: new Rectangle(position, size, 0), Origin: origin, Rotation: rotation, Color: tint, Text: line, Font: font));
+        if (Recording)
+            recorded.Add(new DrawCommand(DrawCommandKind.Text, Target: new Rectangle(position, size, 0), Origin: origin, Rotation: rotation, Color: tint, Text: line, Font: font));
         fixed (byte* p = line)
             Raylib.DrawTextPro(font, (sbyte*)p, position, origin, rotation, size, 0, tint);
     }
 
     public void BeginTarget(RenderTexture2D target)
     {
-        Keep(new DrawCommand(DrawCommandKind.BeginTarget, RenderTarget: target));
+        if (Recording)
+            recorded.Add(new DrawCommand(DrawCommandKind.BeginTarget, RenderTarget: target));
         Raylib.BeginTextureMode(target);
     }
 
     public void EndTarget()
     {
-        Keep(new DrawCommand(DrawCommandKind.EndTarget));
+        if (Recording)
+            recorded.Add(new DrawCommand(DrawCommandKind.EndTarget));
         Raylib.EndTextureMode();
     }
 
     public void BeginShader(Shader shader)
     {
-        Keep(new DrawCommand(DrawCommandKind.BeginShader, Shader: shader));
+        if (Recording)
+            recorded.Add(new DrawCommand(DrawCommandKind.BeginShader, Shader: shader));
         Raylib.BeginShaderMode(shader);
     }
 
     public void EndShader()
     {
-        Keep(new DrawCommand(DrawCommandKind.EndShader));
+        if (Recording)
+            recorded.Add(new DrawCommand(DrawCommandKind.EndShader));
         Raylib.EndShaderMode();
     }
 
     public void BindSampler(Shader shader, int location, Texture2D texture)
     {
-        Keep(new DrawCommand(DrawCommandKind.BindSampler, texture, Shader: shader, Location: location));
+        if (Recording)
+            recorded.Add(new DrawCommand(DrawCommandKind.BindSampler, texture, Shader: shader, Location: location));
         Raylib.SetShaderValueTexture(shader, location, texture);
     }
 
     public void BeginScissor(Rectangle r)
     {
-        Keep(new DrawCommand(DrawCommandKind.BeginScissor, Target: r));
+        if (Recording)
+            recorded.Add(new DrawCommand(DrawCommandKind.BeginScissor, Target: r));
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
     }
 
     public void EndScissor()
     {
-        Keep(new DrawCommand(DrawCommandKind.EndScissor));
+        if (Recording)
+            recorded.Add(new DrawCommand(DrawCommandKind.EndScissor));
         Raylib.EndScissorMode();
     }
 }

@@ -36,23 +36,23 @@ public static class SceneWalk
     static void Visit(SceneObject o, DrawList world, List<SpriteMask> masks, ref int index, ref bool anyMasked)
     {
         var order = index++;
-        var depth = o.transform.position.Z;
-        // one look at each component, rather than a search of the list for each kind
+        // one look at each component, rather than a search of the list for each kind; the depth is
+        // read only for what draws (most objects are holders, and their placement is not needed)
         var components = o.Components;
         for (var c = 0; c < components.Count; c++)
         {
             switch (components[c])
             {
                 case SpriteRenderer { enabled: true, sprite: not null } sr when sr.color.a > 0f:
-                    world.Add(new DrawItem(sr.sortingOrder, depth, order, DrawKind.Sprite, sr));
+                    world.Add(new DrawItem(sr.sortingOrder, o.transform.position.Z, order, DrawKind.Sprite, sr));
                     anyMasked |= sr.maskInteraction != SpriteMaskInteraction.None;
                     break;
                 case ParticleEffect { enabled: true, particleCount: > 0 } pe:
-                    world.Add(new DrawItem(pe.sortingOrder, depth, order, DrawKind.Particles, pe));
+                    world.Add(new DrawItem(pe.sortingOrder, o.transform.position.Z, order, DrawKind.Particles, pe));
                     anyMasked |= pe.maskInteraction != SpriteMaskInteraction.None;
                     break;
                 case Text { enabled: true } text when text.text.Length > 0 && text.color.a > 0f:
-                    world.Add(new DrawItem(text.sortingOrder, depth, order, DrawKind.Text, text));
+                    world.Add(new DrawItem(text.sortingOrder, o.transform.position.Z, order, DrawKind.Text, text));
                     break;
                 case SpriteMask { enabled: true, sprite: not null } mask:
                     masks.Add(mask);

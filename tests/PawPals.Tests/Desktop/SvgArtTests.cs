@@ -49,6 +49,37 @@ public class SvgArtTests
             Assert.True(raster.Pixels[i] <= raster.Pixels[i + 3], "colour never exceeds alpha when premultiplied");
     }
 
+    [Theory]
+    [InlineData("bath/bg_bathroom.svg", 1496, 841)]
+    [InlineData("shell/bg_main.svg", 1283, 722)]
+    [InlineData("bath/tub_front.svg", 673, 354)]
+    public void A_big_picture_drawn_in_bands_looks_as_drawn_in_one_pass(string sprite, int width, int height)
+    {
+        var art = SvgArt.Load(Path.Combine(TestPaths.RepoAssets, "sprites", sprite));
+        Assert.Null(art.Problem);
+        var whole = art.Rasterise(width, height, bands: 1)!;
+        // bands of uneven heights, their edges crossing strokes, gradients and curves; the drawing
+        // library smooths a shape's edge a little differently when the shape is cut by the band, so
+        // a few edge pixels differ slightly, while a band missing or a row out of place would show
+        // in most of the picture
+        foreach (var bands in new[] { 3, 7 })
+        {
+            var banded = art.Rasterise(width, height, bands)!;
+            var differing = 0;
+            var most = 0;
+            for (var i = 0; i < whole.Pixels.Length; i++)
+            {
+                var d = Math.Abs(whole.Pixels[i] - banded.Pixels[i]);
+                if (d == 0)
+                    continue;
+                differing++;
+                most = Math.Max(most, d);
+            }
+            Assert.True(differing < whole.Pixels.Length / 100, $"{bands} bands: {differing} of {whole.Pixels.Length} bytes differ");
+            Assert.True(most < 128, $"{bands} bands: a byte differs by {most}");
+        }
+    }
+
     [Fact]
     public void The_games_art_parses()
     {
