@@ -31,34 +31,69 @@ public sealed partial class Renderer
         foreach (var canvas in canvases)
         {
             if (canvas.GetComponent<Canvas>()!.wholeWindow == wholeWindow)
-                DrawUiObject(canvas, Press.None);
+                DrawUiObject(canvas, Press.None, 1f);
         }
         masks.Use(Calls, SpriteMaskInteraction.None);
     }
 
-    void DrawUiObject(SceneObject o, Press press)
+    /// <summary>An element and what is under it; the canvas groups' fading is carried down rather than looked up from each element.</summary>
+    void DrawUiObject(SceneObject o, Press press, float groupAlpha)
     {
-        var button = o.GetComponent<Button>();
+        // one look at each component, the first of each kind counting
+        Button? button = null;
+        Image? image = null;
+        Slider? slider = null;
+        Text? text = null;
+        ParticleEffect? effect = null;
+        CanvasGroup? group = null;
+        var components = o.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            var component = components[c];
+            if (component.IsDestroyed)
+                continue;
+            switch (component)
+            {
+                case Button b:
+                    button ??= b;
+                    break;
+                case Image i:
+                    image ??= i;
+                    break;
+                case Slider s:
+                    slider ??= s;
+                    break;
+                case Text t:
+                    text ??= t;
+                    break;
+                case ParticleEffect e:
+                    effect ??= e;
+                    break;
+                case CanvasGroup g:
+                    group ??= g;
+                    break;
+            }
+        }
         if (button is { enabled: true, isPressed: true })
             press = press.Within(RectCentre(o));
-        var alpha = Ui.GroupAlpha(o);
+        var alpha = Ui.GroupAlphaBelow(groupAlpha, group);
         if (alpha > 0f)
         {
-            if (o.GetComponent<Image>() is { enabled: true } image)
+            if (image is { enabled: true })
                 DrawImage(image, press, alpha);
-            if (o.GetComponent<Slider>() is { enabled: true } slider)
+            if (slider is { enabled: true })
                 DrawSlider(slider, press, alpha);
-            if (o.GetComponent<Text>() is { enabled: true } text && text.text.Length > 0)
+            if (text is { enabled: true } && text.text.Length > 0)
                 DrawUiText(text, press, alpha);
-            if (o.GetComponent<ParticleEffect>() is { enabled: true, particleCount: > 0 } effect)
+            if (effect is { enabled: true, particleCount: > 0 })
                 DrawParticles(effect, layout.Canvas, SpriteMaskInteraction.None);
         }
-        var t = o.transform;
-        for (var i = 0; i < t.childCount; i++)
+        var transform = o.transform;
+        for (var i = 0; i < transform.childCount; i++)
         {
-            var child = t.GetChild(i).gameObject;
+            var child = transform.GetChild(i).gameObject;
             if (child.activeSelf && !child.IsDestroyed)
-                DrawUiObject(child, press);
+                DrawUiObject(child, press, alpha);
         }
     }
 

@@ -41,6 +41,13 @@ public static class Ui
         return alpha;
     }
 
+    /// <summary>
+    /// The same, worked out from the top down: an element's alpha from its parent's and its own
+    /// group (a renderer walking down the hierarchy carries it instead of looking up from each element).
+    /// </summary>
+    public static float GroupAlphaBelow(float parentAlpha, CanvasGroup? group) =>
+        group == null ? parentAlpha : group.ignoreParentGroups ? group.alpha : parentAlpha * group.alpha;
+
     public static bool GroupsAllowInteraction(SceneObject o) => WalkGroups(o, static g => g.interactable);
 
     static bool GroupsBlockHits(SceneObject o) => WalkGroups(o, static g => g.blocksRaycasts);
