@@ -62,8 +62,6 @@ internal sealed class RasterCache
     static string LibraryVersion() =>
         $"{typeof(Svg.Skia.SKSvg).Assembly.GetName().Version} {typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version}";
 
-    public string Folder => folder;
-
     /// <summary>The kept raster of this SVG at exactly this size, or null.</summary>
     public Raster? TryRead(string svgFile, int width, int height)
     {

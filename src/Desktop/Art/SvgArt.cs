@@ -94,7 +94,7 @@ public sealed class SvgArt
         """;
 
     /// <summary>Pictures this many pixels or more are drawn in bands on several cores (a background is the first frame's longest job).</summary>
-    public const int BandedFrom = 512 * 512;
+    const int BandedFrom = 512 * 512;
 
     const int BandRows = 128;
 

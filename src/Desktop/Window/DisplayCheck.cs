@@ -31,14 +31,7 @@ public static class DisplayCheck
         return held != null ? null : $"no display: nothing answers on DISPLAY \"{display}\"; {HowToRunWithout}";
     }
 
-    /// <summary>Whether an X server takes a connection at this display name (":0", "unix:1.0", "host:2", a socket path).</summary>
-    public static bool XServerAnswers(string display)
-    {
-        using var connection = Connect(display);
-        return connection != null;
-    }
-
-    /// <summary>A connection to the X server at this display name, or null when none answers there.</summary>
+    /// <summary>A connection to the X server at this display name (":0", "unix:1.0", "host:2", a socket path), or null when none answers there.</summary>
     public static IDisposable? Connect(string display)
     {
         var colon = display.LastIndexOf(':');

@@ -72,11 +72,10 @@ public static class WindowRun
             var frames = options.Frames ?? (options.Screenshot != null && !options.Demo ? ScreenshotFrames : (int?)null);
             status = new Loop(engine, renderer, audio, clock, options.Fps).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null);
         }
-        // GPU and sound resources go before the window and device they live in; nothing may still be
-        // inside the native drawing library when the process ends
+        // GPU and sound resources go before the window and device they live in; the renderer also
+        // waits for the art library and the cache's writing, so nothing native runs on at the end
         renderer.Dispose();
         audio?.Dispose();
-        warm.Wait();
         Raylib.CloseWindow();
         return status;
     }

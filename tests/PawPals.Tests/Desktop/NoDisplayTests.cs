@@ -73,7 +73,7 @@ public class NoDisplayTests
     [InlineData(":x")]
     [InlineData("/tmp/no/such/socket:0")]
     public void A_display_where_no_server_listens_does_not_answer(string display) =>
-        Assert.False(DisplayCheck.XServerAnswers(display));
+        Assert.Null(DisplayCheck.Connect(display));
 
     [Fact]
     public async Task Without_a_display_pawpals_exits_with_its_code_one_clear_line_and_a_log_line()
