@@ -41,6 +41,8 @@ public static class WindowRun
         var font = Task.Run(() => FontAtlas.Prepare(FontFinder.Find()));
         var start = starting.Result;
         var engine = start.Engine;
+        // the scene was built on the worker; from here on its frames, and the ads' main thread, are this thread's
+        engine.ClaimFrameThread();
         engine.MakeCurrent();
         engine.Screen = CurrentScreen();
         clock.Mark("scene");

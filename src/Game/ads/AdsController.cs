@@ -63,7 +63,6 @@ public sealed partial class AdsController : Behaviour
     public const string AppOpenSettingsKey = "appOpenAd";
 
     IAdsSdk? sdk;
-    int mainThreadId;
 
     IAdsSdk Sdk => sdk ??= AdsSdk.Of(gameObject.Engine);
 
@@ -79,7 +78,6 @@ public sealed partial class AdsController : Behaviour
         transform.SetParent(null);
         Instance = this;
         DontDestroyOnLoad(gameObject);
-        mainThreadId = Environment.CurrentManagedThreadId;
     }
 
     protected override void OnSceneStart()
@@ -125,7 +123,7 @@ public sealed partial class AdsController : Behaviour
     /// <summary>Runs what follows an SDK callback on the main thread: at once if already there, else at the next frame.</summary>
     void OnMain(Action action)
     {
-        if (Environment.CurrentManagedThreadId == mainThreadId)
+        if (gameObject.Engine.OnFrameThread)
         {
             if (!IsDestroyed)
                 action();

@@ -41,8 +41,17 @@ public sealed class ExitPanel : Behaviour
     protected override void OnFrame()
     {
         if (Input.backPressed)
-            Show();
+            Back();
         Music.SetActive(Settings.GetInt(ShellKeys.BackgroundSound) != 1);
+    }
+
+    // a grown-up gate that is up goes first (and never has the panel stacked on top of it)
+    void Back()
+    {
+        if (GrownUpGate.Asking(gameObject.Engine) is { } gate)
+            gate.Cancel();
+        else
+            Show();
     }
 
     void Show()

@@ -18,6 +18,9 @@ public sealed class GrownUpGate : Behaviour
     /// <summary>The hold button; the hold counts only while the finger stays on it.</summary>
     public Button holdButton = null!;
 
+    /// <summary>What giving up leads back to (the exit panel's gate also puts the panel away, so the child is back in play).</summary>
+    public List<Binding> onCancel = new();
+
     List<Binding>? waiting;
     bool holding;
     float held;
@@ -45,8 +48,30 @@ public sealed class GrownUpGate : Behaviour
         Drain();
     }
 
-    /// <summary>The way back: the gate goes and nothing happens.</summary>
+    /// <summary>The way back (its arrow, or the back key): the gate goes, nothing it guards happens.</summary>
     public void Cancel()
+    {
+        Close();
+        Binding.InvokeAll(onCancel);
+    }
+
+    /// <summary>The gate that is up in this engine's scene, if any: the back key closes it before anything else.</summary>
+    public static GrownUpGate? Asking(Engine engine)
+    {
+        foreach (var o in engine.AllObjects())
+        {
+            if (!o.activeInHierarchy)
+                continue;
+            foreach (var gate in o.GetComponents<GrownUpGate>())
+            {
+                if (gate.IsAsking)
+                    return gate;
+            }
+        }
+        return null;
+    }
+
+    void Close()
     {
         waiting = null;
         holding = false;
@@ -73,7 +98,7 @@ public sealed class GrownUpGate : Behaviour
     void Pass()
     {
         var then = waiting;
-        Cancel();
+        Close();
         if (then != null)
             Binding.InvokeAll(then);
     }

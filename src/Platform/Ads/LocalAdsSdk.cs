@@ -12,7 +12,6 @@ public sealed partial class LocalAdsSdk : IAdsSdk
     readonly Engine engine;
     readonly IAdCallbackScheduler scheduler;
     readonly System.Random rng;
-    readonly int mainThreadId;
     readonly HouseAds houseAds;
     readonly Dictionary<AdFormats, FormatRecord> records = new();
     readonly List<LocalBannerView> banners = new();
@@ -22,7 +21,7 @@ public sealed partial class LocalAdsSdk : IAdsSdk
     bool focused = true;
     LocalAdsOverlay? overlay;
 
-    /// <summary>Made on the main thread (the one that runs the engine's frames).</summary>
+    /// <summary>Made on any thread; its main thread is the one that runs the engine's frames.</summary>
     public LocalAdsSdk(Engine engine, LocalAdsOptions options, IAdCallbackScheduler? scheduler = null)
     {
         var problems = options.Problems().ToList();
@@ -32,7 +31,6 @@ public sealed partial class LocalAdsSdk : IAdsSdk
         Options = options;
         this.scheduler = scheduler ?? new BackgroundAdScheduler();
         rng = new System.Random(options.Seed);
-        mainThreadId = Environment.CurrentManagedThreadId;
         houseAds = new HouseAds(engine.Assets);
         foreach (var format in FormatOrder)
             records[format] = new FormatRecord();
@@ -225,7 +223,7 @@ public sealed partial class LocalAdsSdk : IAdsSdk
 
     // --- callbacks and the main thread ---
 
-    internal bool OnMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+    internal bool OnMainThread => engine.OnFrameThread;
 
     /// <summary>Runs now when already on the main thread, otherwise at the next frame.</summary>
     internal void OnMain(Action action)

@@ -31,6 +31,7 @@ public sealed partial class Engine
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
     internal readonly LogOnce Once = new();
     double physicsAccumulator;
+    Thread? frameThread;
 
     public Engine(EngineOptions? options = null, bool makeCurrent = true)
     {
@@ -49,9 +50,19 @@ public sealed partial class Engine
         Tweener = new Tweener(this);
         Media = new MediaSystem();
         Scenes = new SceneDirector(this);
+        ClaimFrameThread();
         if (makeCurrent)
             MakeCurrent();
     }
+
+    /// <summary>
+    /// True on the thread that runs this engine's frames: the one that built it until frames run, then
+    /// the one that runs them. Compared by the thread itself: a pool thread can reuse a number.
+    /// </summary>
+    public bool OnFrameThread => ReferenceEquals(Thread.CurrentThread, Volatile.Read(ref frameThread));
+
+    /// <summary>Makes this thread the frame thread before the first frame (a scene built on a worker, played on the main thread).</summary>
+    public void ClaimFrameThread() => Volatile.Write(ref frameThread, Thread.CurrentThread);
 
     /// <summary>The engine of this thread (the one the host runs), or the last one created.</summary>
     public static Engine Current => threadCurrent ?? lastCreated ?? throw new InvalidOperationException("no engine is running");
@@ -127,6 +138,8 @@ public sealed partial class Engine
     /// <summary>One frame of the loop: input, physics steps, frame call-ins, routines, tweens, queued actions, scene change.</summary>
     public void Frame(float unscaledDelta, InputState input)
     {
+        if (!OnFrameThread)
+            ClaimFrameThread();
         MakeCurrent();
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;

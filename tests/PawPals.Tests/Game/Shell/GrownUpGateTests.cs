@@ -95,6 +95,48 @@ public class GrownUpGateTests
         Assert.True(game.Engine.QuitRequested);
     }
 
+    // (where the gate was opened from, how the child gives up): either way the child is back in play,
+    // with no gate and no panel left on screen
+    [Theory]
+    [InlineData("rate on the menu", "back key")]
+    [InlineData("rate on the menu", "back arrow")]
+    [InlineData("the exit panel's door", "back key")]
+    [InlineData("the exit panel's door", "back arrow")]
+    public void Giving_up_at_the_gate_is_back_to_play_and_the_panel_never_stacks_on_it(string from, string how)
+    {
+        game.Open(ShellKeys.MainScene);
+        game.Host.Seconds(1.2f);
+        var gate = MenuGate;
+        if (from == "rate on the menu")
+        {
+            game.Tap("Canvas/RateButton");
+        }
+        else
+        {
+            game.Host.Back();
+            game.Host.Step();
+            game.Tap("ExitPanel/Confirmation/Board/Quit");
+            gate = ExitGate;
+        }
+        Assert.True(game.Find(gate).activeInHierarchy, "the gate is up");
+
+        if (how == "back key")
+            game.Host.Back();
+        else
+            game.Tap(gate + "/Board/Back");
+        game.Host.Seconds(0.5f);
+
+        Assert.False(game.Find(gate).activeSelf, "the gate went");
+        Assert.NotEqual(System.Numerics.Vector3.Zero, game.Confirmation.transform.localPosition);
+        Assert.False(game.Engine.QuitRequested);
+        Assert.Empty(Opener.Opened);
+
+        // and the back key after that asks "keep playing?" as always
+        game.Host.Back();
+        game.Host.Step();
+        Assert.Equal(System.Numerics.Vector3.Zero, game.Confirmation.transform.localPosition);
+    }
+
     [Fact]
     public void The_more_games_button_is_hidden_while_it_has_no_page()
     {
