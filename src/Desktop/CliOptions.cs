@@ -12,6 +12,9 @@ public sealed record CliOptions
     public int Fps { get; init; } = 60;
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>In the window: where the buttons and tools are on screen, written here a few times a second for scripts that play it.</summary>
+    public string? Probe { get; init; }
     public string? SettingsDir { get; init; }
     public string? AssetsDir { get; init; }
 
@@ -43,6 +46,7 @@ public sealed record CliOptions
         var fps = new Option<int>("--fps") { Description = "frames per second (fixed in headless runs)", DefaultValueFactory = _ => 60 };
         var seed = new Option<int?>("--seed") { Description = "seed of the random numbers" };
         var screenshot = new Option<string?>("--screenshot") { Description = "after the frames, save a PNG of the window here and exit" };
+        var probe = new Option<string?>("--probe") { Description = "in the window: write where the buttons and tools are on screen to this file, a few times a second (for scripts that play the game)" };
         var settingsDir = new Option<string?>("--settings-dir") { Description = "folder of settings.json" };
         var cacheDir = new Option<string?>("--cache-dir") { Description = "folder where drawn art is kept between runs" };
         var assetsDir = new Option<string?>("--assets") { Description = "read scenes, sprites and sounds from this folder" };
@@ -61,7 +65,7 @@ public sealed record CliOptions
 
         var root = new RootCommand("PawPals: a pet-care game for small children. Exit codes: 0 done, 1 a scene would not load, a demo got stuck or a scene check failed, 2 a bad option, 3 no display (use --headless, or xvfb-run -a pawpals)")
         {
-            scene, headless, demo, frames, fps, seed, screenshot, settingsDir, cacheDir, assetsDir, noAudio, checkScenes, animal, activity,
+            scene, headless, demo, frames, fps, seed, screenshot, probe, settingsDir, cacheDir, assetsDir, noAudio, checkScenes, animal, activity,
             adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, monkey, events,
         };
         foreach (var o in root.Options)
@@ -97,6 +101,7 @@ public sealed record CliOptions
             Fps = result.GetValue(fps),
             Seed = result.GetValue(seed),
             Screenshot = result.GetValue(screenshot),
+            Probe = result.GetValue(probe),
             SettingsDir = result.GetValue(settingsDir),
             AssetsDir = result.GetValue(assetsDir),
             CacheDir = result.GetValue(cacheDir),

@@ -7,14 +7,24 @@ namespace PawPals.Desktop.Window;
 /// <summary>What the player's hands did this frame, as the window saw it.</summary>
 internal readonly record struct WindowKeys(bool Back, bool FullScreen);
 
-/// <summary>The first touch or the left mouse button as the pointer; Escape as the back key, F11 for full screen.</summary>
+/// <summary>The left mouse button (or the first touch) as the pointer; Escape as the back key, F11 for full screen.</summary>
 internal static class WindowInput
 {
     public static InputState Read(bool backPressed)
     {
         bool held;
         Vector2 at;
-        if (Raylib.GetTouchPointCount() > 0)
+        if (ButtonEvents.Hooked)
+        {
+            // one reported press or release a frame, so a tap shorter than a frame is still a tap;
+            // with none waiting the pointer is where the window says it is
+            if (!ButtonEvents.TryTake(out held, out at))
+            {
+                held = Raylib.IsMouseButtonDown(MouseButton.Left);
+                at = Raylib.GetMousePosition();
+            }
+        }
+        else if (Raylib.GetTouchPointCount() > 0)
         {
             held = true;
             at = Raylib.GetTouchPosition(0);

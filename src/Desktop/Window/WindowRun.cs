@@ -27,6 +27,7 @@ public static class WindowRun
         // nothing of the game needs the window until its first upload: settings and the first scene
         // are made on a worker while the window opens
         var starting = Task.Run(() => Start(options, assetsRoot, warm));
+        var buttonHooks = Task.Run(() => (hooks: ButtonEvents.Locate(out var why), why));
         var opened = OpenWindow(options.Fps);
         display?.Dispose();
         if (!opened)
@@ -35,6 +36,8 @@ public static class WindowRun
             return DisplayCheck.Fail(DisplayCheck.AfterFailing(Environment.GetEnvironmentVariable));
         }
         clock.Mark("window");
+        var (hooks, noHooks) = buttonHooks.Result;
+        ButtonEvents.Report(hooks != null && ButtonEvents.Install(hooks), noHooks);
         // raylib's own state is not made for two threads: the sound device and the font are made
         // once the window is open
         var sound = Task.Run(() => OpenAudio(options));
@@ -72,7 +75,8 @@ public static class WindowRun
         {
             // a screenshot run stops after a couple of seconds, unless a demo is playing to its end
             var frames = options.Frames ?? (options.Screenshot != null && !options.Demo ? ScreenshotFrames : (int?)null);
-            status = new Loop(engine, renderer, audio, clock, options.Fps).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null);
+            var probe = options.Probe == null ? null : new ScreenProbe(options.Probe);
+            status = new Loop(engine, renderer, audio, clock, options.Fps, probe).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null);
         }
         // GPU and sound resources go before the window and device they live in; the renderer also
         // waits for the art library and the cache's writing, so nothing native runs on at the end
@@ -185,7 +189,7 @@ public static class WindowRun
         }
     }
 
-    sealed class Loop(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock, int fps)
+    sealed class Loop(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock, int fps, ScreenProbe? probe)
     {
         int drawn;
 
@@ -223,6 +227,7 @@ public static class WindowRun
                 if (last && screenshot != null && !Screenshot.Save(screenshot))
                     status = 1;
                 Raylib.EndDrawing();
+                probe?.AfterFrame(engine);
                 if (drawn == 1)
                 {
                     clock.Mark("present");

@@ -7,8 +7,12 @@ public sealed class DemoReferee
 {
     static readonly HashSet<string> Menus = ["MainScene", "level1", "levelSelection"];
 
+    /// <summary>How long a full-screen ad asked for may take to come on screen.</summary>
+    const double AdOnScreenWithin = 1.0;
+
     readonly DemoPilot pilot;
     readonly string goal;
+    double? adWaitingSince;
 
     public DemoReferee(DemoPilot pilot, string startScene)
     {
@@ -32,8 +36,22 @@ public sealed class DemoReferee
                 ? ($"demo: {goal} stuck after {t} s: its scene file is broken", 1)
                 : ($"demo: {goal} stuck after {t} s: the menus lead to it, but it is not built yet", 1);
         }
+        if (AdNeverShown(engine))
+            return ($"demo: {goal} stuck after {t} s: a full-screen ad was asked for in \"{scenes.activeSceneName}\" and never came on screen", 1);
         if (pilot.GaveUp(engine))
             return ($"demo: {goal} stuck after {t} s: {pilot.Doing} in \"{scenes.activeSceneName}\"", 1);
         return null;
+    }
+
+    // the ads say an ad is shown; the player must see it too
+    bool AdNeverShown(Engine engine)
+    {
+        if (AdsSdk.Of(engine) is not LocalAdsSdk { ShowsWaiting: > 0 })
+        {
+            adWaitingSince = null;
+            return false;
+        }
+        adWaitingSince ??= engine.UnscaledTime;
+        return engine.UnscaledTime - adWaitingSince.Value > AdOnScreenWithin;
     }
 }

@@ -5,13 +5,36 @@ namespace PawPals.Platform;
 // Putting ads on screen: full-screen ads, the banner, the inspector.
 public sealed partial class LocalAdsSdk
 {
-    internal void Show(LocalFullScreenAd ad, Action<Reward>? onReward)
+    int showsWaiting;
+
+    /// <summary>Shows asked for and not yet put on screen or refused: one that stays waiting is an ad the player never sees.</summary>
+    public int ShowsWaiting => Volatile.Read(ref showsWaiting);
+
+    internal void AskToShow(LocalFullScreenAd ad, Action<Reward>? onReward)
+    {
+        Interlocked.Increment(ref showsWaiting);
+        Show(ad, onReward);
+    }
+
+    void Show(LocalFullScreenAd ad, Action<Reward>? onReward)
     {
         if (!OnMainThread)
         {
             engine.RunOnMainThread(() => Show(ad, onReward));
             return;
         }
+        try
+        {
+            ShowNow(ad, onReward);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref showsWaiting);
+        }
+    }
+
+    void ShowNow(LocalFullScreenAd ad, Action<Reward>? onReward)
+    {
         AdError? refusal;
         lock (Gate)
         {

@@ -68,7 +68,7 @@ internal abstract class LocalFullScreenAd : IFullScreenAd, ILocalAd
         LetGoOfListeners();
     }
 
-    protected void ShowWith(Action<Reward>? onReward) => Sdk.Show(this, onReward);
+    protected void ShowWith(Action<Reward>? onReward) => Sdk.AskToShow(this, onReward);
 
     internal void FinishLoad(AdError? error, string? creative)
     {

@@ -67,10 +67,12 @@ public sealed class FrameThreadTests : IDisposable
             return 0;
         });
         Assert.False(sdk.IsCovering, "queued, not run beside the frames");
+        Assert.Equal(1, sdk.ShowsWaiting);
         Assert.False(builder.Run(() => host.Engine.OnFrameThread));
 
         host.Step();
         Assert.True(sdk.IsCovering, "the next frame puts it on screen");
+        Assert.Equal(0, sdk.ShowsWaiting);
     }
 
     [Fact]
