@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using PawPals.Desktop;
 using PawPals.Desktop.Rendering;
+using PawPals.Desktop.Window;
 using PawPals.Platform;
 using Raylib_cs;
 
@@ -30,6 +31,9 @@ public static class Program
         Raylib.InitWindow(1280, 720, "PawPals render bench");
         Raylib.SetTargetFPS(0);
         Log.EchoToConsole = false;
+        // the window's own input path, as the game reads it: the button hook and its queue
+        if (ButtonEvents.Locate(out _) is { } hooks)
+            ButtonEvents.Install(hooks);
 
         // --report SCENE ASSETS reads the repository's own assets: copies made by a build that
         // references the game may have merged scene files whose names differ only in case
@@ -109,7 +113,7 @@ public static class Program
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < GarbageFrames; i++)
         {
-            engine.Frame(1f / 60f, InputState.None);
+            engine.Frame(1f / 60f, WindowInput.Read(WindowInput.ReadKeys().Back));
             Frame(() => renderer.Render(engine));
         }
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)GarbageFrames;
