@@ -89,7 +89,8 @@ public sealed partial class AdsController : Behaviour
         var testDevices = new List<string> { "SIMULATOR", testDeviceId };
         Sdk.SetRequestConfiguration(new RequestConfiguration
         {
-            TagForChildDirectedTreatment = TagForChildDirectedTreatment.Unspecified,
+            // every player of this game is a child: its requests are child-directed, never left open
+            TagForChildDirectedTreatment = TagForChildDirectedTreatment.True,
             TestDeviceIds = testDevices,
         });
         Sdk.Initialize(HandleInitCompleteAction);

@@ -36,7 +36,7 @@ public sealed class AdsControllerStartTests : IDisposable
         Assert.NotNull(rig.Controller.bannerView);
         Assert.True(rig.Ads.Overlay.BannerObject.activeSelf);
         Assert.True(rig.Sdk.PausesOnBackground);
-        Assert.Equal(TagForChildDirectedTreatment.Unspecified, rig.Sdk.RequestConfiguration.TagForChildDirectedTreatment);
+        Assert.Equal(TagForChildDirectedTreatment.True, rig.Sdk.RequestConfiguration.TagForChildDirectedTreatment);
         Assert.Equal(["SIMULATOR", rig.Controller.testDeviceId], rig.Sdk.RequestConfiguration.TestDeviceIds);
     }
 
