@@ -128,4 +128,24 @@ public class ExitPanelTests
         Assert.Single(again.ExitPanels());
         Assert.False(again.Music.activeSelf);
     }
+
+    // the panel asks without guilt: the pet peeking over it is the one the child chose, and only that one
+    [Theory]
+    [InlineData(0, "kitten")]
+    [InlineData(1, "puppy")]
+    [InlineData(2, "bunny")]
+    [InlineData(3, "panda")]
+    public void The_panel_shows_the_chosen_pet(int animal, string name)
+    {
+        game.Open(ShellKeys.MainScene);
+        Settings.SetInt(ShellKeys.AnimalSelected, animal);
+        game.Open(ShellKeys.ActivityScene);
+        game.Host.Back();
+
+        var pictures = game.Confirmation.GetComponentsInChildren<Image>()
+            .Where(i => i.gameObject.activeInHierarchy && i.sprite?.name.StartsWith("animals/", StringComparison.Ordinal) == true)
+            .Select(i => i.sprite!.name)
+            .ToList();
+        Assert.Equal(["animals/portrait_" + name], pictures);
+    }
 }
