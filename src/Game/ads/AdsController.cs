@@ -95,12 +95,14 @@ public sealed partial class AdsController : Behaviour
         });
         Sdk.Initialize(HandleInitCompleteAction);
         Sdk.AppStateChanged += OnAppStateChanged;
+        PutClickGateUp();
     }
 
     protected override void OnDestroyed()
     {
         if (sdk != null)
             sdk.AppStateChanged -= OnAppStateChanged;
+        TakeClickGateDown();
         if (Instance == this)
             Instance = null;
     }

@@ -22,6 +22,7 @@ public sealed class GrownUpGate : Behaviour
     public List<Binding> onCancel = new();
 
     List<Binding>? waiting;
+    Action? waitingAction;
     bool holding;
     float held;
 
@@ -32,8 +33,16 @@ public sealed class GrownUpGate : Behaviour
     public void Open(List<Binding> onPassed)
     {
         waiting = onPassed;
+        waitingAction = null;
         Drain();
         gameObject.SetActive(true);
+    }
+
+    /// <summary>Puts the gate up for code that waits (a tap on an ad); once passed, the action runs.</summary>
+    public void Open(Action onPassed)
+    {
+        Open([]);
+        waitingAction = onPassed;
     }
 
     public void HoldStart()
@@ -74,6 +83,7 @@ public sealed class GrownUpGate : Behaviour
     void Close()
     {
         waiting = null;
+        waitingAction = null;
         holding = false;
         gameObject.SetActive(false);
     }
@@ -98,9 +108,11 @@ public sealed class GrownUpGate : Behaviour
     void Pass()
     {
         var then = waiting;
+        var thenAction = waitingAction;
         Close();
         if (then != null)
             Binding.InvokeAll(then);
+        thenAction?.Invoke();
     }
 
     void Drain()

@@ -33,6 +33,22 @@ public interface IAdsSdk
 
     /// <summary>Opens the ad inspector; the callback carries an error when it could not open.</summary>
     void OpenAdInspector(Action<AdError?> onComplete);
+
+    /// <summary>
+    /// What stands between a tap on an ad and where the ad leads: with a gate set, a tap only asks it,
+    /// and the click is reported (and the link opened) once the gate lets it through.
+    /// </summary>
+    IAdClickGate? ClickGate { get; set; }
+}
+
+/// <summary>A grown-up's check in front of every click-through of an ad (main thread).</summary>
+public interface IAdClickGate
+{
+    /// <summary>Puts the check up; once passed, <paramref name="passed"/> runs. Giving up runs nothing.</summary>
+    void Ask(Action passed);
+
+    /// <summary>The check is up: an ad on screen lets presses through to it.</summary>
+    bool IsAsking { get; }
 }
 
 /// <summary>The events every ad reports once it is on screen.</summary>

@@ -192,13 +192,19 @@ internal sealed class LocalAdsOverlay : Behaviour
 
     void CallToActionPressed() => pressCounts = !liftFirst && shownFor >= NoClickSeconds;
 
-    // one click per showing, and only from a press that was meant for the ad
+    // one click per showing, only from a press that was meant for the ad, and only through the gate
     void CallToActionClicked()
     {
         if (presented == null || !pressCounts || clicked)
             return;
-        clicked = true;
-        sdk.Clicked(presented);
+        var ad = presented;
+        sdk.ThroughGate(() =>
+        {
+            if (clicked || presented != ad)
+                return;
+            clicked = true;
+            sdk.Clicked(ad);
+        });
     }
 
     // --- banner ---
@@ -251,8 +257,13 @@ internal sealed class LocalAdsOverlay : Behaviour
 
     void BannerClicked()
     {
-        if (bannerShown != null)
-            sdk.BannerClicked(bannerShown);
+        if (bannerShown is not { } view)
+            return;
+        sdk.ThroughGate(() =>
+        {
+            if (!view.IsDestroyed)
+                sdk.BannerClicked(view);
+        });
     }
 
     // --- inspector ---
@@ -307,7 +318,8 @@ internal sealed class LocalAdsOverlay : Behaviour
     /// <summary>Holds the game's input back for the next frame, unless the pointer rests on one of our controls.</summary>
     void GateInput()
     {
-        if (!IsCovering)
+        // the grown-up gate in front of a click sits above the ad: it gets the presses while it asks
+        if (!IsCovering || sdk.ClickGate?.IsAsking == true)
         {
             HoldInput(false);
             return;

@@ -104,6 +104,17 @@ public sealed partial class LocalAdsSdk : IAdsSdk
 
     public void RunOnMainThread(Action action) => engine.RunOnMainThread(action);
 
+    public IAdClickGate? ClickGate { get; set; }
+
+    /// <summary>A click-through: straight on without a gate, else once the gate lets it through (main thread).</summary>
+    internal void ThroughGate(Action click)
+    {
+        if (ClickGate is { } gate)
+            gate.Ask(click);
+        else
+            click();
+    }
+
     /// <summary>The host calls this when its window loses or regains focus: background, foreground.</summary>
     public void WindowFocusChanged(bool hasFocus)
     {

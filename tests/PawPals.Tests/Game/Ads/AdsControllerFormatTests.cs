@@ -271,6 +271,12 @@ sealed class EmptyAnswers(LocalAdsSdk inner) : IAdsSdk
 
     public void SetiOSAppPauseOnBackground(bool pause) => inner.SetiOSAppPauseOnBackground(pause);
 
+    public IAdClickGate? ClickGate
+    {
+        get => inner.ClickGate;
+        set => inner.ClickGate = value;
+    }
+
     public void SetRequestConfiguration(RequestConfiguration configuration) => inner.SetRequestConfiguration(configuration);
 
     public void Initialize(Action<InitializationStatus> onComplete) => inner.Initialize(onComplete);
