@@ -21,7 +21,7 @@ public static class WindowRun
         var warm = Task.Run(SvgArt.WarmUp);
         Log.UseFolder(GameSetup.StateFolder());
 
-        if (DisplayCheck.BeforeOpening(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), out var display) is { } noDisplay)
+        if (DisplayCheck.Prepare(out var display) is { } noDisplay)
             return DisplayCheck.Fail(noDisplay);
         clock.Mark("display");
         // nothing of the game needs the window until its first upload: settings and the first scene
@@ -34,6 +34,7 @@ public static class WindowRun
             StopStarting(starting);
             return DisplayCheck.Fail(DisplayCheck.AfterFailing(Environment.GetEnvironmentVariable));
         }
+        DisplayCheck.Opened();
         clock.Mark("window");
         // raylib's own state is not made for two threads: the sound device and the font are made
         // once the window is open
