@@ -81,7 +81,7 @@ public sealed record CliOptions
         });
         // numbers with a fraction: a finite value in a sensible range, or the game cannot use it
         foreach (var (option, most, unit) in new[] { (adFill, 1.0, ""), (adLatency, MostSeconds, " seconds"), (adCloseDelay, MostSeconds, " seconds") })
-            option.Validators.Add(r => InRange(Fraction(r), option.Name, most, unit, r.AddError));
+            option.Validators.Add(r => InRange(Fraction(r), r.Tokens.Count == 1 ? r.Tokens[0].Value : null, option.Name, most, unit, r.AddError));
         // paths: an empty one would mean the current folder, an over-long one fails deep inside (after the window opened)
         foreach (var path in new[] { screenshot, settingsDir, cacheDir, assetsDir })
             path.Validators.Add(r => UsablePath(r, path.Name, r.AddError));
@@ -199,13 +199,13 @@ public sealed record CliOptions
     static double? Fraction(System.CommandLine.Parsing.OptionResult r) =>
         r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
 
-    static void InRange(double? value, string name, double most, string unit, Action<string> error)
+    static void InRange(double? value, string? given, string name, double most, string unit, Action<string> error)
     {
         if (value is not { } v)
             return;
         var words = $"between 0 and {most.ToString(System.Globalization.CultureInfo.InvariantCulture)}{unit}";
         if (!double.IsFinite(v))
-            error($"{name} needs a number {words}, not \"{v.ToString(System.Globalization.CultureInfo.InvariantCulture)}\"");
+            error($"{name} needs a number {words}, not \"{given}\"");
         else if (v < 0 || v > most)
             error($"{name} must be {words}");
     }
