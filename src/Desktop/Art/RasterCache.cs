@@ -219,31 +219,33 @@ internal sealed class RasterCache
                 RemoveStranger(path);
                 break;
         }
-        // the margin: the packed entry is never larger than its pixels
-        var most = (long)raster.Pixels.Length + HeaderBytes + 1024;
-        if (!DiskSpace.Leaves(room(folder), most))
+        // packed first, so the margin is judged on the bytes that will be written
+        var packed = new MemoryStream(raster.Pixels.Length / 4 + HeaderBytes);
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], FormatVersion);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], raster.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], raster.Height);
+        packed.Write(header);
+        using (var deflate = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+            deflate.Write(raster.Pixels);
+        // the packed length goes in the header: an entry cut short or grown never matches it
+        BinaryPrimitives.WriteInt64LittleEndian(packed.GetBuffer().AsSpan(16), packed.Length - HeaderBytes);
+        var disk = room(folder);
+        if (!DiskSpace.Leaves(disk, packed.Length + FileSlack))
         {
-            StopWriting($"the disk of {folder} is nearly full ({Room()}); no more art is kept this run, so that a tenth of the disk stays free");
+            // a disk within a whisker of its margin takes nothing more this run; otherwise only this picture is not kept
+            if (!DiskSpace.Leaves(disk, NearlyFull))
+                StopWriting($"the disk of {folder} is nearly full ({Room()}); no more art is kept this run, so that a tenth of the disk stays free");
+            else if (Interlocked.Exchange(ref bigSaid, 1) == 0)
+                Log.Warn($"art cache: a {packed.Length >> 10:N0} KB picture would leave less than a tenth of the disk of {folder} free ({Room()}); such pictures are not kept");
             return;
         }
         var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16))
-            {
-                Span<byte> header = stackalloc byte[HeaderBytes];
-                BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
-                BinaryPrimitives.WriteInt32LittleEndian(header[4..], FormatVersion);
-                BinaryPrimitives.WriteInt32LittleEndian(header[8..], raster.Width);
-                BinaryPrimitives.WriteInt32LittleEndian(header[12..], raster.Height);
-                file.Write(header);
-                using (var deflate = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true))
-                    deflate.Write(raster.Pixels);
-                // the packed length goes in last: an entry cut short or grown never matches it
-                BinaryPrimitives.WriteInt64LittleEndian(header[16..], file.Length - HeaderBytes);
-                file.Position = 0;
-                file.Write(header);
-            }
+                file.Write(packed.GetBuffer(), 0, (int)packed.Length);
             // the entry appears whole or not at all
             File.Move(temporary, path, overwrite: true);
         }
@@ -253,6 +255,14 @@ internal sealed class RasterCache
                 File.Delete(temporary);
         }
     }
+
+    /// <summary>What a file takes beyond its bytes (the filesystem's block and its record).</summary>
+    const long FileSlack = 8 << 10;
+
+    /// <summary>Closer than this to the margin, the disk counts as full.</summary>
+    const long NearlyFull = 64 << 10;
+
+    int bigSaid;
 
     /// <summary>Removes temporaries left by an ended run and the least recently used entries over the limit.</summary>
     void Trim()

@@ -66,7 +66,7 @@ public static partial class DriverCache
     static string? Trouble(string folder, Func<string, DiskRoom?> room, Func<string, bool> canWrite)
     {
         if (room(folder) is { } r && (r.Free < LeastFreeBytes || r.FreeShare < DiskSpace.Margin))
-            return $"is on a nearly full disk ({r.Free >> 10} KB of {r.Total >> 10} KB free)";
+            return $"is on a disk too full or too small for it ({r.Free >> 10:N0} KB of {r.Total >> 10:N0} KB free)";
         return canWrite(folder) ? null : "cannot be written";
     }
 

@@ -269,8 +269,8 @@ public class CacheAndDiskTests
         var svg = folder.Write("art/disc.svg", Disc);
         var other = folder.Write("art/other.svg", Disc.Replace("3080ff", "ff8030", StringComparison.Ordinal));
         var cacheFolder = Path.Combine(folder.Path, "cache");
-        // a 1 MB disk with 150 KB free: a 40 KB picture fits and leaves 110 KB (over the tenth);
-        // the next would leave less than 100 KB
+        // a 1 MB disk with 150 KB free: a picture fits and leaves over the tenth; then the disk
+        // is within a whisker of its tenth, and nothing more is written
         long free = 150 << 10;
         const long total = 1 << 20;
         var asked = 0;
@@ -285,7 +285,8 @@ public class CacheAndDiskTests
         cache.Flush(Longest);
         Assert.False(cache.WritingStopped);
         var written = Directory.GetFiles(Path.Combine(cacheFolder, "rasters"), "*.px").Sum(f => new FileInfo(f).Length);
-        Interlocked.Add(ref free, -Math.Max(written, 60 << 10));
+        Assert.True(written is > 0 and < 40 << 10);
+        Interlocked.Exchange(ref free, (total / 10) + (4 << 10));
         cache.Keep(other, Picture(100, 100));
         cache.Flush(Longest);
         Assert.True(asked > 0);
@@ -293,7 +294,28 @@ public class CacheAndDiskTests
         Assert.Single(Directory.GetFiles(Path.Combine(cacheFolder, "rasters"), "*.px"));
         Assert.Contains(log.Lines, l => l.Contains("is nearly full", StringComparison.Ordinal) && l.Contains("a tenth of the disk stays free", StringComparison.Ordinal));
         // still read: a nearly full disk does not switch the cache off
+        Assert.DoesNotContain(Directory.GetFiles(Path.Combine(cacheFolder, "rasters")), f => f.EndsWith(".tmp", StringComparison.Ordinal));
         Assert.NotNull(cache.TryRead(svg, 100, 100));
+    }
+
+    [Fact]
+    public void A_picture_too_big_for_the_margin_is_not_kept_but_smaller_ones_are()
+    {
+        using var folder = new TempFolder();
+        var small = folder.Write("art/small.svg", Disc);
+        var big = folder.Write("art/big.svg", Disc.Replace("3080ff", "ff8030", StringComparison.Ordinal));
+        var cacheFolder = Path.Combine(folder.Path, "cache");
+        // a 2 MB disk, nearly empty: noise does not pack, so a 1 MB noisy picture would take the last tenth
+        var random = new System.Random(3);
+        var noise = new byte[512 * 512 * 4];
+        random.NextBytes(noise);
+        var cache = RasterCache.Open(cacheFolder, libraryVersion: "t", room: _ => new DiskRoom(1100 << 10, 2 << 20))!;
+        cache.Keep(big, new Raster(512, 512, noise));
+        cache.Keep(small, Picture(16, 16));
+        cache.Flush(Longest);
+        Assert.False(cache.WritingStopped);
+        Assert.Null(cache.TryRead(big, 512, 512));
+        Assert.NotNull(cache.TryRead(small, 16, 16));
     }
 
     [Fact]
