@@ -146,7 +146,7 @@ public static class WindowRun
         if (fps <= 60)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "PawPals");
+        NativeGuard.During(() => Raylib.InitWindow(DefaultWidth, DefaultHeight, "PawPals"), $"the graphics driver, opening the window on \"{Environment.GetEnvironmentVariable("DISPLAY")}\",");
         if (!Raylib.IsWindowReady())
             return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -167,6 +167,9 @@ internal static unsafe partial class XDisplayProbe
         return 0;
     }
 
+    /// <summary>Says it (error stream and log) and ends the process at once with the no-display code.</summary>
+    internal static void FailNow(string message) => Fail(message);
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     static void Fail(string message)
     {
