@@ -78,6 +78,27 @@ public sealed record CliOptions
             if (Number(r) is < 1 or > 1000)
                 r.AddError("--fps must be between 1 and 1000");
         });
+        events.Validators.Add(r =>
+        {
+            if (Number(r) is > MostEvents)
+                r.AddError($"--events must be at most {MostEvents:N0}");
+        });
+        // numbers with a fraction: a finite value in a sensible range, or the game cannot use it
+        foreach (var (option, most, unit) in new[] { (adFill, 1.0, ""), (adLatency, MostSeconds, " seconds"), (adCloseDelay, MostSeconds, " seconds") })
+            option.Validators.Add(r => InRange(Fraction(r), r.Tokens.Count == 1 ? r.Tokens[0].Value : null, option.Name, most, unit, r.AddError));
+        // paths: an empty one would mean the current folder, an over-long one fails deep inside (after the window opened)
+        foreach (var path in new[] { screenshot, settingsDir, cacheDir, assetsDir })
+            path.Validators.Add(r => UsablePath(r, path.Name, r.AddError));
+        scene.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && (r.Tokens[0].Value.Trim().Length == 0 || r.Tokens[0].Value.Length > 255))
+                r.AddError("--scene needs the name of a scene");
+        });
+        activity.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && (r.Tokens[0].Value.Trim().Length == 0 || r.Tokens[0].Value.Length > 255))
+                r.AddError("--activity needs the name of an activity, such as level2");
+        });
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -172,6 +193,42 @@ public sealed record CliOptions
     /// <summary>The option's number as given; null when absent or not a number (the parser reports that itself).</summary>
     static int? Number(System.CommandLine.Parsing.OptionResult r) =>
         r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
+
+    /// <summary>The longest path accepted: what Linux allows (PATH_MAX), with a file name of at most 255 bytes in each part.</summary>
+    public const int LongestPath = 4095;
+    const int LongestName = 255;
+    const int MostEvents = 1_000_000_000;
+    const double MostSeconds = 3600;
+
+    /// <summary>The option's number as given (NaN and infinities too); null when absent or not a number.</summary>
+    static double? Fraction(System.CommandLine.Parsing.OptionResult r) =>
+        r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
+
+    static void InRange(double? value, string? given, string name, double most, string unit, Action<string> error)
+    {
+        if (value is not { } v)
+            return;
+        var words = $"between 0 and {most.ToString(System.Globalization.CultureInfo.InvariantCulture)}{unit}";
+        if (!double.IsFinite(v))
+            error($"{name} needs a number {words}, not \"{given}\"");
+        else if (v < 0 || v > most)
+            error($"{name} must be {words}");
+    }
+
+    static void UsablePath(System.CommandLine.Parsing.OptionResult r, string name, Action<string> error)
+    {
+        if (r.Tokens.Count != 1)
+            return;
+        var path = r.Tokens[0].Value;
+        if (path.Trim().Length == 0)
+            error($"{name} needs a path, not an empty one");
+        else if (path.Contains('\0'))
+            error($"{name}: a path cannot hold a NUL character");
+        else if (System.Text.Encoding.UTF8.GetByteCount(path) > LongestPath)
+            error($"{name}: the path is {path.Length:N0} characters long; at most {LongestPath:N0} will do");
+        else if (path.Split('/').FirstOrDefault(p => System.Text.Encoding.UTF8.GetByteCount(p) > LongestName) is { } part)
+            error($"{name}: \"{part[..Math.Min(part.Length, 24)]}…\" is {part.Length:N0} characters long; a file or folder name has at most {LongestName} bytes");
+    }
 
     static void PositiveOrZero(int? value, string name, Action<string> error)
     {

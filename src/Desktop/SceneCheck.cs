@@ -19,6 +19,7 @@ public static class SceneCheck
         // a scene that reads cleanly is played too; a broken one has said enough already
         var readable = loader.SceneNames().Where(n => loader.CheckScene(n).Count == 0).ToList();
         problems.AddRange(ScenePlayCheck.Run(loader, readable));
+        problems.AddRange(SvgProblems(Path.Combine(assetsRoot, "sprites")));
         foreach (var p in problems)
             output.WriteLine(p);
         var count = loader.SceneNames().Count() + loader.PrefabNames().Count();
@@ -26,5 +27,20 @@ public static class SceneCheck
             ? $"scenes: {count} files checked and {readable.Count} scenes played, all good"
             : $"scenes: {problems.Count} problems in {count} files");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Every SVG parsed as the renderer parses it: one that does not is drawn as a checker in the window.</summary>
+    public static List<string> SvgProblems(string spritesFolder)
+    {
+        if (!Directory.Exists(spritesFolder))
+            return [];
+        var files = Directory.GetFiles(spritesFolder, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
+        var problems = new System.Collections.Concurrent.ConcurrentBag<(string file, string problem)>();
+        Parallel.ForEach(files, file =>
+        {
+            if (PawPals.Desktop.Art.SvgArt.Load(file).Problem is { } p)
+                problems.Add((file, p));
+        });
+        return problems.OrderBy(p => p.file, StringComparer.Ordinal).Select(p => p.problem.StartsWith(p.file, StringComparison.Ordinal) ? p.problem : $"{p.file}: {p.problem}").ToList();
     }
 }

@@ -23,33 +23,40 @@ internal sealed class RasterCache
     const int FormatVersion = 1;
     const int HeaderBytes = 24;
     const string EntryExtension = ".px";
-    static readonly TimeSpan StaleTemporary = TimeSpan.FromMinutes(10);
+    static readonly TimeSpan StaleTemporary = TimeSpan.FromMinutes(1);
 
     readonly string folder;
     readonly long limitBytes;
     readonly byte[] stamp;
+    readonly Func<string, DiskRoom?> room;
     readonly ConcurrentDictionary<string, string?> keys = new(StringComparer.Ordinal);
     readonly ConcurrentQueue<Action> work = new();
     Task writer = Task.CompletedTask;
     int writerRunning;
     int trimmed;
-    volatile bool broken;
+    // a disk that is nearly full or refuses a write: nothing more is written this run, but what is
+    // kept is still read
+    volatile bool writingStopped;
+    int troubleSaid;
 
-    RasterCache(string folder, long limitBytes, string libraryVersion)
+    RasterCache(string folder, long limitBytes, string libraryVersion, Func<string, DiskRoom?> room)
     {
         this.folder = folder;
         this.limitBytes = limitBytes;
+        this.room = room;
         stamp = Encoding.UTF8.GetBytes($"pawpals raster {FormatVersion} {libraryVersion}\n");
     }
 
     /// <summary>The cache in this folder (made when missing), or null when no folder can be had there.</summary>
-    public static RasterCache? Open(string folder, long limitBytes = DefaultLimitBytes, string? libraryVersion = null)
+    /// <remarks>The disk's room is asked through <paramref name="room"/> (the real disk by default): at least
+    /// <see cref="DiskSpace.Margin"/> of it is always left free.</remarks>
+    public static RasterCache? Open(string folder, long limitBytes = DefaultLimitBytes, string? libraryVersion = null, Func<string, DiskRoom?>? room = null)
     {
         try
         {
             var rasters = Path.Combine(folder, "rasters");
             Directory.CreateDirectory(rasters);
-            return new RasterCache(rasters, limitBytes, libraryVersion ?? LibraryVersion());
+            return new RasterCache(rasters, limitBytes, libraryVersion ?? LibraryVersion(), room ?? DiskSpace.Of);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -65,9 +72,20 @@ internal sealed class RasterCache
     /// <summary>The kept raster of this SVG at exactly this size, or null.</summary>
     public Raster? TryRead(string svgFile, int width, int height)
     {
-        if (broken || Key(svgFile) is not { } key)
+        if (Key(svgFile) is not { } key)
             return null;
         var path = EntryPath(key, width, height);
+        switch (FileKind.Of(path))
+        {
+            case FileKind.Kind.Absent:
+                return null;
+            case FileKind.Kind.Regular:
+                break;
+            default:
+                // a folder, a pipe or a device in an entry's place: opening it could wait for ever; it goes
+                work.Enqueue(() => RemoveStranger(path));
+                return null;
+        }
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0, FileOptions.SequentialScan);
@@ -107,7 +125,7 @@ internal sealed class RasterCache
     /// <summary>Keeps a raster for later runs; written by <see cref="WriteKept"/>'s worker.</summary>
     public void Keep(string svgFile, Raster raster)
     {
-        if (broken || Key(svgFile) is not { } key)
+        if (writingStopped || Key(svgFile) is not { } key)
             return;
         var path = EntryPath(key, raster.Width, raster.Height);
         work.Enqueue(() => Write(path, raster));
@@ -160,37 +178,74 @@ internal sealed class RasterCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // a full disk or a read-only folder: said once, and the game draws afresh from then on
-            if (!broken)
-            {
-                broken = true;
-                Log.Warn($"art cache: {folder} cannot be written ({e.Message}); art is drawn afresh every start");
-            }
+            // a full disk or a read-only folder: said once, and nothing more is written this run;
+            // what the cache holds is still read
+            StopWriting($"{folder} cannot be written ({e.Message}); no more art is kept this run");
         }
+    }
+
+    void StopWriting(string why)
+    {
+        writingStopped = true;
+        if (Interlocked.Exchange(ref troubleSaid, 1) == 0)
+            Log.Warn($"art cache: {why}");
+    }
+
+    /// <summary>True once this run writes nothing more (a nearly full disk, or one that refused a write).</summary>
+    public bool WritingStopped => writingStopped;
+
+    /// <summary>Something that is not a regular file where an entry goes: removed, whatever it is.</summary>
+    static void RemoveStranger(string path)
+    {
+        var kind = FileKind.Of(path);
+        if (kind == FileKind.Kind.Folder && (File.GetAttributes(path) & FileAttributes.ReparsePoint) == 0)
+            Directory.Delete(path, recursive: true);
+        else if (kind != FileKind.Kind.Absent)
+            File.Delete(path);
+        Log.Warn($"art cache: {path} was {FileKind.Describe(kind)}, not an entry; removed");
     }
 
     void Write(string path, Raster raster)
     {
-        if (File.Exists(path))
+        if (writingStopped)
             return;
+        switch (FileKind.Of(path))
+        {
+            case FileKind.Kind.Regular:
+                return;
+            case FileKind.Kind.Absent:
+                break;
+            default:
+                RemoveStranger(path);
+                break;
+        }
+        // packed first, so the margin is judged on the bytes that will be written
+        var packed = new MemoryStream(raster.Pixels.Length / 4 + HeaderBytes);
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], FormatVersion);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], raster.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], raster.Height);
+        packed.Write(header);
+        using (var deflate = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+            deflate.Write(raster.Pixels);
+        // the packed length goes in the header: an entry cut short or grown never matches it
+        BinaryPrimitives.WriteInt64LittleEndian(packed.GetBuffer().AsSpan(16), packed.Length - HeaderBytes);
+        var disk = room(folder);
+        if (!DiskSpace.Leaves(disk, packed.Length + FileSlack))
+        {
+            // a disk within a whisker of its margin takes nothing more this run; otherwise only this picture is not kept
+            if (!DiskSpace.Leaves(disk, NearlyFull))
+                StopWriting($"the disk of {folder} is nearly full ({Room()}); no more art is kept this run, so that a tenth of the disk stays free");
+            else if (Interlocked.Exchange(ref bigSaid, 1) == 0)
+                Log.Warn($"art cache: a {packed.Length >> 10:N0} KB picture would leave less than a tenth of the disk of {folder} free ({Room()}); such pictures are not kept");
+            return;
+        }
         var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16))
-            {
-                Span<byte> header = stackalloc byte[HeaderBytes];
-                BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
-                BinaryPrimitives.WriteInt32LittleEndian(header[4..], FormatVersion);
-                BinaryPrimitives.WriteInt32LittleEndian(header[8..], raster.Width);
-                BinaryPrimitives.WriteInt32LittleEndian(header[12..], raster.Height);
-                file.Write(header);
-                using (var deflate = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true))
-                    deflate.Write(raster.Pixels);
-                // the packed length goes in last: an entry cut short or grown never matches it
-                BinaryPrimitives.WriteInt64LittleEndian(header[16..], file.Length - HeaderBytes);
-                file.Position = 0;
-                file.Write(header);
-            }
+                file.Write(packed.GetBuffer(), 0, (int)packed.Length);
             // the entry appears whole or not at all
             File.Move(temporary, path, overwrite: true);
         }
@@ -200,6 +255,14 @@ internal sealed class RasterCache
                 File.Delete(temporary);
         }
     }
+
+    /// <summary>What a file takes beyond its bytes (the filesystem's block and its record).</summary>
+    const long FileSlack = 8 << 10;
+
+    /// <summary>Closer than this to the margin, the disk counts as full.</summary>
+    const long NearlyFull = 64 << 10;
+
+    int bigSaid;
 
     /// <summary>Removes temporaries left by an ended run and the least recently used entries over the limit.</summary>
     void Trim()
@@ -219,18 +282,24 @@ internal sealed class RasterCache
                 file.Delete();
             }
         }
-        if (total <= limitBytes)
+        // never more than leaves the margin of the disk free: a disk others filled takes back room from the cache
+        var limit = limitBytes;
+        if (room(folder) is { Total: > 0 } r)
+            limit = Math.Min(limit, Math.Max(0, total + r.Free - (long)(r.Total * DiskSpace.Margin)));
+        if (total <= limit)
             return;
         entries.Sort(static (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
         // down to three quarters, so the next runs do not trim again straight away
         foreach (var entry in entries)
         {
-            if (total <= limitBytes / 4 * 3)
+            if (total <= limit / 4 * 3)
                 break;
             total -= entry.Length;
             entry.Delete();
         }
     }
+
+    string Room() => room(folder) is { } r ? $"{r.Free >> 10:N0} KB of {r.Total >> 10:N0} KB free" : "its room cannot be told";
 
     string EntryPath(string key, int width, int height) => Path.Combine(folder, $"{key}-{width}x{height}{EntryExtension}");
 

@@ -45,7 +45,13 @@ public sealed class SvgArt
             if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
             {
                 svg.Dispose();
-                return new SvgArt(null, null, $"{file} has nothing to draw");
+                return new SvgArt(null, null, XmlProblem(file) ?? $"{file} has nothing to draw");
+            }
+            // the parser draws what it read before a break in the file: the file must read to its end
+            if (XmlProblem(file) is { } broken)
+            {
+                svg.Dispose();
+                return new SvgArt(null, null, broken);
             }
             return new SvgArt(svg, picture, null);
         }
@@ -53,7 +59,31 @@ public sealed class SvgArt
         {
             // a broken file must never take the game down, whatever the parser throws
             svg.Dispose();
-            return new SvgArt(null, null, $"{file} does not parse ({e.GetType().Name}: {e.Message})");
+            return new SvgArt(null, null, XmlProblem(file) ?? (e is System.Xml.XmlException x
+                ? $"{file}:{x.LineNumber}: does not parse (line {x.LineNumber}, column {x.LinePosition}: {x.Message})"
+                : $"{file} does not parse ({e.GetType().Name}: {e.Message})"));
+        }
+    }
+
+    /// <summary>"file:line: does not parse …" when the file is not well-formed XML; null when it is.</summary>
+    static string? XmlProblem(string file)
+    {
+        try
+        {
+            var settings = new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Ignore, XmlResolver = null };
+            using var reader = System.Xml.XmlReader.Create(file, settings);
+            while (reader.Read())
+            {
+            }
+            return null;
+        }
+        catch (System.Xml.XmlException x)
+        {
+            return $"{file}:{x.LineNumber}: does not parse (line {x.LineNumber}, column {x.LinePosition}: {x.Message})";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{file} cannot be read ({e.Message})";
         }
     }
 

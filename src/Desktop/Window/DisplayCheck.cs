@@ -18,8 +18,11 @@ public static class DisplayCheck
     /// client leaves resets itself, and a window opening during that reset fails (and the window
     /// library then crashes).
     /// </summary>
-    public static string? BeforeOpening(Func<string, string?> environment, bool isLinux, out IDisposable? held, Func<string, IDisposable?>? connect = null)
+    public static string? BeforeOpening(Func<string, string?> environment, bool isLinux, out IDisposable? held, Func<string, IDisposable?>? connect = null, XProbe? probe = null)
     {
+        // the real check asks the X server too; a test that stands in a connection stands in the probe
+        if (probe == null && connect == null)
+            probe = static (string d, out IDisposable? h) => XDisplayProbe.Probe(d, out h);
         held = null;
         if (!isLinux)
             return null;
@@ -28,7 +31,46 @@ public static class DisplayCheck
         if (string.IsNullOrEmpty(display))
             return $"no display: DISPLAY is not set, and the window needs one; {HowToRunWithout}";
         held = (connect ?? Connect)(display);
-        return held != null ? null : $"no display: nothing answers on DISPLAY \"{display}\"; {HowToRunWithout}";
+        if (held == null)
+            return $"no display: nothing answers on DISPLAY \"{display}\"; {HowToRunWithout}";
+        if (probe == null)
+            return null;
+        var refused = probe(display, out var asked);
+        if (refused != null)
+        {
+            held.Dispose();
+            held = null;
+            return refused;
+        }
+        if (asked != null)
+            held = new Both(held, asked);
+        return null;
+    }
+
+    /// <summary>Why the X server at this name gives no window (null: it would), with the connection that asked.</summary>
+    public delegate string? XProbe(string display, out IDisposable? held);
+
+    /// <summary>
+    /// Everything the window needs before it opens, judged and prepared: the display (see
+    /// <see cref="BeforeOpening"/>) and the graphics driver's shader cache (see <see cref="DriverCache"/>).
+    /// </summary>
+    public static string? Prepare(out IDisposable? held)
+    {
+        DriverCache.Prepare(Environment.GetEnvironmentVariable, DriverCache.SetForDriver, DriverCache.FreeShare);
+        return BeforeOpening(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), out held);
+    }
+
+    /// <summary>The window is open: from now the display's troubles are logged, not fatal, unless the server goes away.</summary>
+    public static void Opened() => XDisplayProbe.WindowOpened();
+
+    sealed class Both(IDisposable first, IDisposable second) : IDisposable
+    {
+        public void Dispose()
+        {
+            // the Xlib connection goes last: it is the one the server counts as a client
+            first.Dispose();
+            second.Dispose();
+        }
     }
 
     /// <summary>A connection to the X server at this display name (":0", "unix:1.0", "host:2", a socket path), or null when none answers there.</summary>

@@ -21,7 +21,7 @@ public static class WindowRun
         var warm = Task.Run(SvgArt.WarmUp);
         Log.UseFolder(GameSetup.StateFolder());
 
-        if (DisplayCheck.BeforeOpening(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), out var display) is { } noDisplay)
+        if (DisplayCheck.Prepare(out var display) is { } noDisplay)
             return DisplayCheck.Fail(noDisplay);
         clock.Mark("display");
         // nothing of the game needs the window until its first upload: settings and the first scene
@@ -35,6 +35,7 @@ public static class WindowRun
             StopStarting(starting);
             return DisplayCheck.Fail(DisplayCheck.AfterFailing(Environment.GetEnvironmentVariable));
         }
+        DisplayCheck.Opened();
         clock.Mark("window");
         var (hooks, noHooks) = buttonHooks.Result;
         ButtonEvents.Report(hooks != null && ButtonEvents.Install(hooks), noHooks);
@@ -151,7 +152,7 @@ public static class WindowRun
         if (fps <= 60)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "PawPals");
+        NativeGuard.During(() => Raylib.InitWindow(DefaultWidth, DefaultHeight, "PawPals"), $"the graphics driver, opening the window on \"{Environment.GetEnvironmentVariable("DISPLAY")}\",");
         if (!Raylib.IsWindowReady())
             return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -50,6 +50,12 @@ public sealed class FileSettingsStore : MemorySettingsStore
     const string TempPrefix = "." + FileName + ".";
     const string TempSuffix = ".tmp";
 
+    /// <summary>The game keeps a handful of keys; a file with more than this many was not written by it, and only these are kept.</summary>
+    public const int MostKeys = 1000;
+
+    /// <summary>A file larger than this is not read at all (it is moved aside): reading it would take the start-up's time and memory.</summary>
+    public const long LargestFile = 64L << 20;
+
     readonly SettingsDisk disk;
     bool saveFailureLogged;
 
@@ -139,33 +145,65 @@ public sealed class FileSettingsStore : MemorySettingsStore
 
     void Load()
     {
-        if (Directory.Exists(FilePath))
+        var kind = disk.KindOf(FilePath);
+        if (kind == FileKind.Kind.Folder)
         {
             MemoryOnly = true;
             Log.Error($"settings: {FilePath} is a folder, not a file; starting from defaults, and settings are kept in memory only");
             return;
         }
-        if (!File.Exists(FilePath))
+        if (kind == FileKind.Kind.Absent)
             return;
+        if (kind != FileKind.Kind.Regular)
+        {
+            // opening a named pipe waits for a writer for ever; a device or a socket holds no settings
+            MoveAside($"it is {FileKind.Describe(kind)}, not a regular file, and is not opened");
+            return;
+        }
+        if (disk.LengthOf(FilePath) > LargestFile)
+        {
+            MoveAside($"it is {disk.LengthOf(FilePath) >> 20:N0} MB, far more than settings ever take");
+            return;
+        }
         var keptAside = false;
+        string Aside()
+        {
+            // the next save would drop it: a copy of the file keeps it for whoever wants it back
+            var copy = keptAside ? "" : CopyAside();
+            keptAside = true;
+            return copy;
+        }
         try
         {
             var text = disk.Read(FilePath);
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("not a JSON object");
+            var dropped = 0;
+            string? firstDropped = null;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v))
+                if (p.Name.Contains('\uFFFD', StringComparison.Ordinal))
                 {
-                    Values[p.Name] = v;
+                    // bytes that are not UTF-8 read as U+FFFD: saving would change the key, so it is not kept
+                    Log.Warn($"settings: key \"{p.Name}\" is not valid UTF-8 text; ignored{Aside()}");
                     continue;
                 }
-                // the next save would drop it: a copy of the file keeps it for whoever wants it back
-                var copy = keptAside ? "" : CopyAside();
-                keptAside = true;
-                Log.Warn($"settings: key \"{p.Name}\" is not an integer; ignored{copy}");
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v))
+                {
+                    if (Values.Count < MostKeys || Values.ContainsKey(p.Name))
+                    {
+                        Values[p.Name] = v;
+                        continue;
+                    }
+                    dropped++;
+                    firstDropped ??= p.Name;
+                    continue;
+                }
+                Log.Warn($"settings: key \"{p.Name}\" is not an integer; ignored{Aside()}");
             }
+            if (dropped > 0)
+                Log.Warn($"settings: {FilePath} holds {MostKeys + dropped:N0} keys; the first {MostKeys:N0} are kept and {dropped:N0} dropped, from \"{firstDropped}\" on{Aside()}");
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException || IsFileTrouble(e))
         {
@@ -243,6 +281,21 @@ public sealed class FileSettingsStore : MemorySettingsStore
 internal class SettingsDisk
 {
     public virtual string Read(string file) => File.ReadAllText(file);
+
+    /// <summary>What is at the settings path, asked without opening it.</summary>
+    public virtual FileKind.Kind KindOf(string file) => FileKind.Of(file);
+
+    public virtual long LengthOf(string file)
+    {
+        try
+        {
+            return new FileInfo(file).Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
 
     public virtual void Move(string from, string to) => File.Move(from, to);
 

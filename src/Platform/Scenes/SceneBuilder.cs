@@ -17,6 +17,8 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
     readonly List<Action> deferred = new();
     readonly List<SceneObject> built = new();
     readonly List<SceneObject> roots = new();
+    readonly Dictionary<SceneObject, SourceSpot> objectSpots = new();
+    readonly Dictionary<Component, SourceSpot> componentSpots = new();
 
     /// <summary>The scene's root objects, built and still asleep.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -59,11 +61,13 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
             {
                 if (c is ISceneDataCheck check)
                 {
+                    var spot = componentSpots.TryGetValue(c, out var s) ? $"{s}: " : "";
                     foreach (var problem in check.CheckSceneData())
-                        errors.Add($"{o.Path} ({c.GetType().Name}): {problem}");
+                        errors.Add($"{spot}{o.Path} ({c.GetType().Name}): {problem}");
                 }
             }
         }
+        CheckSiblingNames();
         if (errors.Count == 0)
             return opening;
         foreach (var r in roots)
@@ -76,6 +80,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
     {
         var o = new SceneObject(engine, plan.Name, parent?.transform) { tag = plan.Tag };
         built.Add(o);
+        objectSpots[o] = plan.Spot;
         o.SetActiveWithoutNotice(plan.Active);
         var path = o.Path;
         var baseForChildren = plan.IsPrefabRoot ? o : referenceBase;
@@ -111,6 +116,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
             return;
         }
         o.AddComponent(component);
+        componentSpots[component] = plan.Spot;
         foreach (var (field, value, spot) in plan.Fields)
         {
             var where = new Where(spot.File, value, $"{o.Path} {plan.TypeName}.{field}");
@@ -135,6 +141,38 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
         if (p != null && p.SetMethod is { IsPublic: true })
             return new Member(p.PropertyType, p.SetValue);
         return null;
+    }
+
+    /// <summary>
+    /// Two children of one parent with the same name: a path, a binding or a routine that names one
+    /// would always reach the first, silently. Refused, naming both lines.
+    /// </summary>
+    void CheckSiblingNames()
+    {
+        CheckSiblings(roots, "the scene's top level");
+        foreach (var o in built)
+        {
+            var children = new List<SceneObject>();
+            for (var i = 0; i < o.transform.childCount; i++)
+                children.Add(o.transform.GetChild(i).gameObject);
+            CheckSiblings(children, o.Path);
+        }
+    }
+
+    void CheckSiblings(List<SceneObject> siblings, string parent)
+    {
+        if (siblings.Count < 2)
+            return;
+        var first = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var o in siblings)
+        {
+            if (!first.TryAdd(o.name, o))
+            {
+                var a = objectSpots.GetValueOrDefault(first[o.name]);
+                var b = objectSpots.GetValueOrDefault(o);
+                errors.Add($"{b}: {o.Path}: a second object named \"{o.name}\" under {parent} (the first is at {a}); a path would only ever reach the first, so each needs a name of its own");
+            }
+        }
     }
 
     readonly record struct Where(string File, YamlNode Node, string What)
