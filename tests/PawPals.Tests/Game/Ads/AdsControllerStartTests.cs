@@ -143,8 +143,8 @@ public sealed class AdsControllerStartTests : IDisposable
     [Fact]
     public void A_second_controller_in_a_later_scene_destroys_its_own_object_and_Instance_keeps_the_first()
     {
-        using var folder = new TempFolder();
-        File.Copy(Path.Combine(TestPaths.RepoAssets, "scenes", "prefabs", "ads", "AdsController.yaml"), folder.Write("scenes/prefabs/ads/AdsController.yaml", ""), overwrite: true);
+        // the game's own prefab (with its grown-up gate and art), in scenes of nothing else
+        using var folder = AssetCopy.OfRepo();
         folder.Write("scenes/MainScene.yaml", "objects:\n  - prefab: ads/AdsController\n");
         folder.Write("scenes/level2.yaml", "objects:\n  - name: Floor\n  - prefab: ads/AdsController\n");
         AdsController.Instance = null;
