@@ -84,8 +84,11 @@ public sealed partial class DemoPilot
                 SetPhase(Phase.Rest, now);
                 break;
             case Phase.Rest:
-                if (now - phaseStarted >= RestAfterTap)
-                    SetPhase(Phase.Look, now);
+                if (now - phaseStarted < RestAfterTap)
+                    break;
+                // the look is in the same frame, so a slow screen loses no frame per thing done
+                SetPhase(Phase.Look, now);
+                LookForOffer(engine, now);
                 break;
             case Phase.Carry:
                 Carry(engine, now, dt);
