@@ -174,7 +174,7 @@ public sealed partial class DemoPilot
         foreach (var (o, since) in cueSince)
         {
             // something covered (the exit panel's veil over the scene) is no offer: a press would not reach it
-            if (pressed.Contains(o) || o.IsDestroyed || !MonkeyChecks.Reachable(engine, o))
+            if (pressed.Contains(o) || o.IsDestroyed || IsDressUpCategory(o) || !MonkeyChecks.Reachable(engine, o))
                 continue;
             // the newest offer first; among things offered together, the preferred one
             var score = since * 1e6 + Preference(o);
