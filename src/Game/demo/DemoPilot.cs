@@ -14,6 +14,7 @@ public sealed partial class DemoPilot
     const float RubRadius = 0.45f;
     const float RubTurnsPerSecond = 1.2f;
     const float RestAfterTap = 0.6f;
+    const double TimeSlack = 1e-4;    // the clock adds frame times up: 0.6 s may read a hair short
     const float GiveUpAfter = 45f;     // seconds without anything new to do
 
     readonly HashSet<SceneObject> pressed = new();
@@ -81,10 +82,11 @@ public sealed partial class DemoPilot
                 break;
             case Phase.Tap:
                 held = false;
-                SetPhase(Phase.Rest, now);
+                // the rest counts from the press: a slow screen's longer press takes nothing extra
+                SetPhase(Phase.Rest, phaseStarted);
                 break;
             case Phase.Rest:
-                if (now - phaseStarted < RestAfterTap)
+                if (now - phaseStarted < RestAfterTap - TimeSlack)
                     break;
                 // the look is in the same frame, so a slow screen loses no frame per thing done
                 SetPhase(Phase.Look, now);
