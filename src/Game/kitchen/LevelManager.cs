@@ -98,6 +98,8 @@ public sealed partial class LevelManager : Behaviour
         JocerButton.transform.GetChild(0).gameObject.SetActive(false);
         jocerPart.SetActive(false);
         JocerMachine.GetComponent<RotateHelper>()?.enabled = false;
+        // the smoothie is made: the juicer may be carried to the glass
+        JocerMachine.GetComponent<level3DragTool>()?.isStop = false;
     }
 
     void FinishCooking()
