@@ -18,6 +18,7 @@ public static class SceneCheck
         var problems = loader.CheckAll();
         // a scene that reads cleanly is played too; a broken one has said enough already
         var readable = loader.SceneNames().Where(n => loader.CheckScene(n).Count == 0).ToList();
+        problems.AddRange(PerAnimalLists.Check(assetsRoot));
         problems.AddRange(ScenePlayCheck.Run(loader, readable));
         problems.AddRange(SvgProblems(Path.Combine(assetsRoot, "sprites")));
         foreach (var p in problems)

@@ -24,7 +24,11 @@ public sealed partial class level3
         fillValue = 0f;
     }
 
-    protected override void OnFrame() => MenuSteps.FollowFinger(ref point, FingerEffect);
+    protected override void OnFrame()
+    {
+        MenuSteps.FollowFinger(ref point, FingerEffect);
+        NotYetOnPress();
+    }
 
     /// <summary>Shows the animal picked on the animal screen and, in the bath scenes, binds its parts and offers the shampoo.</summary>
     public void chnageAnimal()

@@ -51,8 +51,26 @@ public sealed partial class level3
         Tween.MoveTo(decGrids[k], shown, new TweenArgs { time = GridSlideTime, easeType = EaseType.easeOutCubic });
     }
 
+    // the chosen category's own pulse would shrink it back, so it rests while chosen
+    HeartBeatAnimationEffect? chosenPulse;
+
     /// <summary>The tapped category button grows by 0.1; the one grown before goes back to the common size.</summary>
-    public void IncreaseSize(SceneObject obj, SceneObject parent) => Enlarge(obj, parent, ref tempSize);
+    public void IncreaseSize(SceneObject obj, SceneObject parent)
+    {
+        var pulse = obj.GetComponent<HeartBeatAnimationEffect>();
+        if (pulse != null && pulse == chosenPulse)
+        {
+            Enlarge(obj, parent, ref tempSize);
+            return;
+        }
+        var rests = pulse is { enabled: true };
+        if (rests)
+            pulse!.Rest();
+        Enlarge(obj, parent, ref tempSize);
+        // the one chosen before pulses again from the common size
+        chosenPulse?.enabled = true;
+        chosenPulse = rests ? pulse : null;
+    }
 
     /// <summary>As <see cref="IncreaseSize"/> for an item button; one memory serves every grid.</summary>
     public void IncreaseSize2(SceneObject obj, SceneObject parent) => Enlarge(obj, parent, ref tempSize2);

@@ -22,6 +22,14 @@ public sealed partial class level3
 
     static int ChosenAnimal => Settings.GetInt(ShellKeys.AnimalSelected);
 
+    // a list too short for the chosen animal (the scene check refuses it) must not strand the
+    // feeding: the tool then stays where it is
+    static Vector3 ForTheAnimal(Vector3[] perAnimal, SceneObject tool)
+    {
+        var chosen = ChosenAnimal;
+        return chosen >= 0 && chosen < perAnimal.Length ? perAnimal[chosen] : tool.transform.localPosition;
+    }
+
     /// <summary>A feeding tool is held out where it stands: the glow stays where it is.</summary>
     static void OfferInPlace(SceneObject tool)
     {
@@ -136,7 +144,7 @@ public sealed partial class level3
         dummyMouth.GetComponent<BoxCollider2D>()!.enabled = false;
         spoon.GetComponent<BoxCollider2D>()!.enabled = false;
         DragToolOf(spoon).isStop = true;
-        Tween.MoveTo(spoon, spoonPos[ChosenAnimal], new TweenArgs { time = 0.5f, easeType = EaseType.linear, isLocal = true });
+        Tween.MoveTo(spoon, ForTheAnimal(spoonPos, spoon), new TweenArgs { time = 0.5f, easeType = EaseType.linear, isLocal = true });
         animal.GetComponent<AnimationPlayer>()!.Play();
         eatSound.Play();
         yield return new WaitSeconds(2f);
@@ -206,7 +214,7 @@ public sealed partial class level3
         dummyMouth.GetComponent<BoxCollider2D>()!.enabled = false;
         feeder.GetComponent<BoxCollider2D>()!.enabled = false;
         DragToolOf(feeder).isStop = true;
-        Tween.MoveTo(feeder, feederPos[ChosenAnimal], new TweenArgs { time = 0.5f, easeType = EaseType.linear, isLocal = true });
+        Tween.MoveTo(feeder, ForTheAnimal(feederPos, feeder), new TweenArgs { time = 0.5f, easeType = EaseType.linear, isLocal = true });
         animal.GetComponent<AnimationPlayer>()!.Play();
         feeder.GetComponent<AnimationPlayer>()!.Play();
         drinkSound.Play();

@@ -8,6 +8,9 @@ public sealed partial class level3
 {
     const float CutTuftLingers = 3f;
 
+    // counted when the scissors are offered: cut tufts leave the group while the child is still cutting
+    int tuftsToCut;
+
     public IEnumerator scissorBlink()
     {
         yield return new WaitSeconds(0.1f);
@@ -15,14 +18,14 @@ public sealed partial class level3
             tuft.GetComponent<CircleCollider2D>()!.enabled = true;
         // the scissors' glow sits one level up, around their holder
         OfferTool(scissor, HolderOf(scissor)?.parent);
+        tuftsToCut = maskScissor.transform.childCount;
         MaskCounter = 0;
     }
 
     /// <summary>The scissors snip a tuft: it falls and is gone a little later; the last snip ends the haircut.</summary>
     public void cutHair(SceneObject collision)
     {
-        // tufts that have fallen away no longer count, so the bar speeds up as they go
-        var total = CountSpot(maskScissor.transform);
+        var total = CountSpot(tuftsToCut);
         if (!scissorSound.isPlaying)
         {
             scissorSound.Play();

@@ -36,10 +36,12 @@ public sealed partial class level3
     }
 
     /// <summary>One touched spot of a group: the count goes up and the bar by one spot's share. Gives the group's size.</summary>
-    int CountSpot(Transform spots)
+    int CountSpot(Transform spots) => CountSpot(spots.childCount);
+
+    /// <summary>One touched spot of a group of the given size.</summary>
+    int CountSpot(int total)
     {
         MaskCounter++;
-        var total = spots.childCount;
         ShowBar();
         statusSlider.value += 1f / total;
         return total;

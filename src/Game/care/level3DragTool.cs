@@ -37,13 +37,14 @@ public sealed partial class level3DragTool : Behaviour
             return;
         var home = transform.parent == null ? startPos : transform.parent.TransformPoint(startPos);
         var here = transform.position;
-        if (Vector3.DistanceSquared(here, home) <= GlideStep * GlideStep)
+        var step = FrameShare.Of(GlideStep);
+        if (Vector3.DistanceSquared(here, home) <= step * step)
         {
             transform.localPosition = startPos;
             isDone = false;
             return;
         }
-        transform.position = MoveTowards(here, home, GlideStep);
+        transform.position = MoveTowards(here, home, step);
     }
 
     protected override void OnPointerPressed()

@@ -70,6 +70,13 @@ public sealed partial class DemoPilot
         return true;
     }
 
+    /// <summary>
+    /// A button of the dress-up row: chosen by the dressing up alone. A chosen category rests from its
+    /// pulse and pulses again once another is chosen, which is no new offer.
+    /// </summary>
+    static bool IsDressUpCategory(SceneObject o) =>
+        level3.Instance?.gridBtns is { } row && o.transform.parent == row.transform;
+
     /// <summary>A category button of the row that has a grid and whose slot on the pet is still empty, at random.</summary>
     SceneObject? PickCategory(Engine engine, SceneObject row, level3 care)
     {

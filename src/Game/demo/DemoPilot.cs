@@ -14,6 +14,7 @@ public sealed partial class DemoPilot
     const float RubRadius = 0.45f;
     const float RubTurnsPerSecond = 1.2f;
     const float RestAfterTap = 0.6f;
+    const double TimeSlack = 1e-4;    // the clock adds frame times up: 0.6 s may read a hair short
     const float GiveUpAfter = 45f;     // seconds without anything new to do
 
     readonly HashSet<SceneObject> pressed = new();
@@ -81,11 +82,15 @@ public sealed partial class DemoPilot
                 break;
             case Phase.Tap:
                 held = false;
-                SetPhase(Phase.Rest, now);
+                // the rest counts from the press: a slow screen's longer press takes nothing extra
+                SetPhase(Phase.Rest, phaseStarted);
                 break;
             case Phase.Rest:
-                if (now - phaseStarted >= RestAfterTap)
-                    SetPhase(Phase.Look, now);
+                if (now - phaseStarted < RestAfterTap - TimeSlack)
+                    break;
+                // the look is in the same frame, so a slow screen loses no frame per thing done
+                SetPhase(Phase.Look, now);
+                LookForOffer(engine, now);
                 break;
             case Phase.Carry:
                 Carry(engine, now, dt);
@@ -171,7 +176,7 @@ public sealed partial class DemoPilot
         foreach (var (o, since) in cueSince)
         {
             // something covered (the exit panel's veil over the scene) is no offer: a press would not reach it
-            if (pressed.Contains(o) || o.IsDestroyed || !MonkeyChecks.Reachable(engine, o))
+            if (pressed.Contains(o) || o.IsDestroyed || IsDressUpCategory(o) || !MonkeyChecks.Reachable(engine, o))
                 continue;
             // the newest offer first; among things offered together, the preferred one
             var score = since * 1e6 + Preference(o);

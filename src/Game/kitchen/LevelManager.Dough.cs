@@ -20,6 +20,8 @@ public sealed partial class LevelManager
     static readonly Vector3 ShakeScale = new(0.2f, 0.2f, 0.2f);
     static readonly Vector3 ShakeMove = new(0.5f, 0.5f, 0.5f);
 
+    bool cuttersLeaving;
+
     /// <summary>The flour reaches the bowl.</summary>
     public void FloorCollider(SceneObject obj, SceneObject collision) => Pour(obj, collision, 0, nameof(floorWait));
 
@@ -77,7 +79,10 @@ public sealed partial class LevelManager
         if (!RubStep(flatDough.GetComponent<SpriteRenderer>()!))
             return;
         obj.GetComponent<BoxCollider2D>()!.enabled = false;
-        obj.GetComponent<level3DragTool>()!.isStop = true;
+        var pin = obj.GetComponent<level3DragTool>()!;
+        pin.isStop = true;
+        // finished on its way home after a let-go: it must not glide back into view
+        pin.isDone = false;
         // the pin rolls away below the screen and the cutters are held out
         Tween.MoveTo(obj, RollerAway, new TweenArgs { time = CutterMoveTime, easeType = EaseType.linear });
         foreach (var shape in shapes)
@@ -104,6 +109,9 @@ public sealed partial class LevelManager
     /// <summary>A cutter lands on the dough; the last one starts the cutting.</summary>
     public void ShapeTouch(SceneObject obj)
     {
+        // the cutters are on their way out: one caught and brought back stays out of the cookie
+        if (cuttersLeaving)
+            return;
         obj.GetComponent<BoxCollider2D>()!.enabled = false;
         var drag = obj.GetComponent<level3DragTool>()!;
         drag.isStop = true;
@@ -138,9 +146,16 @@ public sealed partial class LevelManager
             }
             yield return new WaitSeconds(ShakeGap);
         }
-        // every cutter leaves, placed or not, and leaves its piece behind
+        // every cutter leaves, placed or not, and leaves its piece behind; one still held goes too
+        cuttersLeaving = true;
         for (var i = 0; i < shapes.Length; i++)
         {
+            var drag = shapes[i].GetComponent<level3DragTool>();
+            if (drag != null)
+            {
+                drag.isStop = true;
+                drag.isDone = false;
+            }
             Tween.MoveTo(shapes[i], CuttersAway, new TweenArgs { time = CutterMoveTime, easeType = EaseType.linear });
             flatDough.transform.GetChild(i).gameObject.SetActive(true);
             yield return new WaitSeconds(CutterLeaveGap);

@@ -94,6 +94,13 @@ public sealed partial class LevelManager
 
         counter = 0;
         collision.GetComponent<BoxCollider2D>()!.enabled = false;
+        // a juicer held now is let go of by the slide, which takes it to its spot; it is carried
+        // again once it has juiced
+        if (JocerMachine.GetComponent<level3DragTool>() is { } drag)
+        {
+            drag.isStop = true;
+            drag.isDone = false;
+        }
         Tween.MoveTo(JocerMachine, new Vector3(0f, -2f, 0f), Straight(SlideTime));
         JocerButton.SetActive(true);
         // the shelf leaves the screen

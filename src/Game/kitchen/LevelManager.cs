@@ -76,11 +76,11 @@ public sealed partial class LevelManager : Behaviour
             FinishCooking();
     }
 
-    // one frame of a running loop; true on the frame the bar passes the mark (it is then reset and hidden)
+    // one frame of a running loop, by its game time; true on the frame the bar passes the mark (it is then reset and hidden)
     bool AdvanceBar()
     {
         statusSlider.gameObject.SetActive(true);
-        statusSlider.value += LoopShare;
+        statusSlider.value += FrameShare.Of(LoopShare);
         if (statusSlider.value <= LoopDone)
             return false;
         statusSlider.value = 0f;
@@ -98,6 +98,8 @@ public sealed partial class LevelManager : Behaviour
         JocerButton.transform.GetChild(0).gameObject.SetActive(false);
         jocerPart.SetActive(false);
         JocerMachine.GetComponent<RotateHelper>()?.enabled = false;
+        // the smoothie is made: the juicer may be carried to the glass
+        JocerMachine.GetComponent<level3DragTool>()?.isStop = false;
     }
 
     void FinishCooking()
@@ -119,39 +121,5 @@ public sealed partial class LevelManager : Behaviour
             }
         }
         Fire.SetActive(false);
-    }
-
-    public void StoveOn()
-    {
-        isStove = true;
-        SoundsManagerr.Instance?.SteamerSound?.Play();
-        stoveButton.transform.GetChild(0).gameObject.SetActive(false);
-        Fire.SetActive(true);
-    }
-
-    public void StoveOff()
-    {
-        isStove = false;
-        SoundsManagerr.Instance?.SteamerSound?.Stop();
-        stoveButton.transform.GetChild(0).gameObject.SetActive(true);
-        Fire.SetActive(false);
-    }
-
-    public void JocerOn()
-    {
-        isJocer = true;
-        jocerPart.SetActive(true);
-        SoundsManagerr.Instance?.DryerSound?.Play();
-        JocerButton.transform.GetChild(0).gameObject.SetActive(false);
-        JocerMachine.GetComponent<RotateHelper>()?.enabled = true;
-    }
-
-    public void JocerOff()
-    {
-        isJocer = false;
-        jocerPart.SetActive(false);
-        SoundsManagerr.Instance?.DryerSound?.Stop();
-        JocerButton.transform.GetChild(0).gameObject.SetActive(true);
-        JocerMachine.GetComponent<RotateHelper>()?.enabled = false;
     }
 }

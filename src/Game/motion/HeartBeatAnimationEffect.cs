@@ -30,6 +30,15 @@ public sealed class HeartBeatAnimationEffect : Behaviour
         endScaleY = startScaleY * intensity;
     }
 
+    /// <summary>Stops beating and goes back to the resting size until enabled again.</summary>
+    public void Rest()
+    {
+        StopAllRoutines();
+        if (startScaleX > 0f)
+            SetScale(gameObject, startScaleX, startScaleY);
+        enabled = false;
+    }
+
     protected override void OnFrame()
     {
         if (!animationFlag)

@@ -14,6 +14,10 @@ public sealed class IdleHint : Behaviour
     const float RestSeconds = 0.5f;
     const float LookEvery = 0.5f;
     const float TapBob = 36f;
+    const float HoldDown = 0.4f;
+    const float HoldPressed = 2.2f;
+    const float HoldUp = 0.4f;
+    static readonly Vector3 PressedScale = new(0.9f, 0.9f, 1f);
 
     public float idleSeconds = 5f;
 
@@ -30,16 +34,46 @@ public sealed class IdleHint : Behaviour
     SceneObject? offer;
     SceneObject? target;
 
+    static IdleHint? instance;
+
     /// <summary>Whether the hand is showing the way now.</summary>
     public bool IsShowing => hand.activeSelf;
 
-    protected override void OnSceneStart() => hand.SetActive(false);
+    /// <summary>The idle hand of the running scene.</summary>
+    public static IdleHint? Instance => Registered.Live(instance);
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnSceneStart()
+    {
+        hand.SetActive(false);
+        sceneHands[0] = level3.Instance?.handIndi;
+        sceneHands[1] = LevelManager.Instance?.pingPongHand;
+        foreach (var own in sceneHands)
+            SceneHintHand.Watch(own);
+    }
+
+    // the scene's own hint hands: while one shows, this hand stays away
+    readonly SceneObject?[] sceneHands = new SceneObject?[2];
+
+    bool SceneHandShown()
+    {
+        foreach (var own in sceneHands)
+        {
+            if (own is { IsDestroyed: false, activeInHierarchy: true })
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The scene shows a hand of its own: this one steps back and waits for a new spell of idleness.</summary>
+    public void GiveWay() => Rest();
 
     protected override void OnFrame()
     {
         var engine = gameObject.Engine;
         var pointer = engine.Pointer;
-        if (pointer.Held || pointer.DownThisFrame || pointer.Blocked)
+        if (pointer.Held || pointer.DownThisFrame || pointer.Blocked || SceneHandShown())
         {
             Rest();
             return;
@@ -74,10 +108,17 @@ public sealed class IdleHint : Behaviour
                 : 0f;
             at = Vector2.Lerp(from, to, way);
         }
+        else if (IsHoldButton(offer))
+        {
+            at = from + new Vector2(0, TapBob * HoldLift(t));
+        }
         else
         {
             at = from + new Vector2(0, TapBob * MathF.Abs(MathF.Sin(t * MathF.PI * 1.2f)));
         }
+        // pressed down, the hand is a little smaller, as a finger pushing in
+        var pressedIn = target == null && IsHoldButton(offer) && HoldLift(t) == 0f;
+        hand.transform.localScale = pressedIn ? PressedScale : Vector3.One;
         var size = hand.GetComponent<RectTransform>()!.size;
         hand.transform.localPosition = new Vector3(at.X + size.X * 0.3f, at.Y - size.Y * 0.3f, 0);
     }
@@ -91,6 +132,18 @@ public sealed class IdleHint : Behaviour
     }
 
     static float Smooth(float x) => x * x * (3f - 2f * x);
+
+    /// <summary>A button that works while it is held down (the stove, the juicer), not on a tap.</summary>
+    static bool IsHoldButton(SceneObject o) => o.GetComponent<Button>() is { onPress.Count: > 0 };
+
+    // a hold: down onto the button, pressed there a good while, up again; 1 is lifted, 0 pressed
+    static float HoldLift(float t)
+    {
+        var u = t % (HoldDown + HoldPressed + HoldUp);
+        return u < HoldDown ? 1f - Smooth(u / HoldDown)
+            : u < HoldDown + HoldPressed ? 0f
+            : Smooth((u - HoldDown - HoldPressed) / HoldUp);
+    }
 
     /// <summary>A tool held out first, else a button that pulses.</summary>
     void FindOffer(Engine engine)

@@ -84,6 +84,9 @@ public static class Tween
     /// <summary>Ends every tween of the object where it stands, without callbacks.</summary>
     public static void Stop(SceneObject target) => Tweener.StopAll(target);
 
+    /// <summary>Ends the object's tweens of this kind only.</summary>
+    public static void Stop(SceneObject target, TweenKind kind) => Tweener.Stop(target, kind);
+
     /// <summary>Freezes every tween of the object, whoever asked for it.</summary>
     public static void Pause(SceneObject target) => Tweener.PauseAll(target);
 

@@ -111,6 +111,17 @@ public sealed class Tweener(Engine engine)
         }
     }
 
+    /// <summary>Ends the object's tweens of one kind where they stand, without callbacks; the others go on.</summary>
+    public void Stop(SceneObject target, TweenKind kind)
+    {
+        for (var i = Find(target, kind); i >= 0; i = Find(target, kind))
+        {
+            if (slots[i].IsPunch && slots[i].Begun && !punch[i].OffsetLifted)
+                LiftOffset(i);
+            Kill(i);
+        }
+    }
+
     /// <summary>Freezes every tween of the object where it is, to go on from there on <see cref="ResumeAll"/>.</summary>
     public void PauseAll(SceneObject target) => SetPaused(target, true);
 

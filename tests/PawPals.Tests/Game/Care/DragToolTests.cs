@@ -23,21 +23,31 @@ public class DragToolTests
         return thing;
     }
 
-    [Fact]
-    public void A_tool_let_go_three_units_from_home_glides_back_in_ten_frames_and_rests()
+    // the glide home: 0.3 world units in each frame of a 60-frame second, whatever the screen's rate
+    float GlidePerFrame => 0.3f * 60f / Host.Fps;
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_tool_let_go_three_units_from_home_glides_back_in_a_sixth_of_a_second_at_any_frame_rate_and_rests(int fps)
     {
-        var thing = Thing("ball");
-        Host.PressAtWorld(FreeSpot).DragToWorld(FreeSpot + new Vector3(3f, 0f, 0f), 1).Release();
-        var tool = BathRig.DragTool(thing);
+        var host = new BathRig(fps: fps).Open().Host;
+        var thing = new SceneObject("ball");
+        thing.transform.position = FreeSpot;
+        thing.AddComponent<BoxCollider2D>().isTrigger = true;
+        var tool = thing.AddComponent<level3DragTool>();
+        host.Step();
+        host.PressAtWorld(FreeSpot).DragToWorld(FreeSpot + new Vector3(3f, 0f, 0f), 1).Release();
         Assert.True(tool.isDone);
         Assert.Equal(FreeSpot.X + 3f, thing.transform.position.X, 4);
 
-        Host.Step(9);
-        Assert.True(tool.isDone);
-        Assert.True(Vector3.Distance(FreeSpot, thing.transform.position) > 0.2f);
-        Host.Step();
+        // ten frames at 60 a second: the last partial frame of a slower screen brings it the rest of the way
+        var frames = host.RunUntil(() => !tool.isDone, 10 * fps, "home");
+        Assert.InRange(frames / (float)fps, 10f / 60f - 1f / fps, 10f / 60f + 1f / fps);
         Assert.Equal(FreeSpot, thing.transform.position);
-        Assert.False(tool.isDone);
     }
 
     [Fact]
@@ -97,7 +107,7 @@ public class DragToolTests
         Host.PressAtWorld(FreeSpot).DragToWorld(FreeSpot + new Vector3(3f, 0f, 0f), 1).Release();
         Host.Step(3);
         var caught = thing.transform.position;
-        Assert.Equal(FreeSpot.X + 2.1f, caught.X, 4);
+        Assert.Equal(FreeSpot.X + 3f - 3 * GlidePerFrame, caught.X, 4);
 
         Host.PressAtWorld(caught);
         Assert.False(BathRig.DragTool(thing).isDone);

@@ -68,6 +68,43 @@ public class DressUpTests
     }
 
     [Fact]
+    public void A_chosen_pulsing_category_keeps_its_grown_size_for_three_seconds_while_the_others_pulse_and_pulses_again_once_another_is_chosen()
+    {
+        var rig = new DressUpRig();
+        for (var k = 0; k < DressUpRig.Categories; k++)
+            rig.Category(k).AddComponent<HeartBeatAnimationEffect>().intensity = 1.06f;
+        rig.Open();
+        rig.Care.gridBtns.SetActive(true);
+        // chosen in the middle of a beat
+        rig.Host.Seconds(0.25f);
+        Assert.True(rig.Category(2).transform.localScale.X > 1.01f, "the row does not pulse");
+
+        rig.TapCategory(2);
+        var grown = new Vector3(1.1f, 1.1f, 1.1f);
+        var othersLargest = 0f;
+        var othersSmallest = float.MaxValue;
+        for (var frame = 0; frame < 3 * rig.Host.Fps; frame++)
+        {
+            rig.Host.Step();
+            AssertScale(grown, rig.Category(2));
+            var other = rig.Category(4).transform.localScale.X;
+            othersLargest = MathF.Max(othersLargest, other);
+            othersSmallest = MathF.Min(othersSmallest, other);
+        }
+        Assert.True(othersLargest > 1.05f && othersSmallest < 1.001f, $"the others went only from {othersSmallest} to {othersLargest}");
+
+        rig.TapCategory(0);
+        var twoLargest = 0f;
+        for (var frame = 0; frame < 3 * rig.Host.Fps; frame++)
+        {
+            rig.Host.Step();
+            AssertScale(grown, rig.Category(0));
+            twoLargest = MathF.Max(twoLargest, rig.Category(2).transform.localScale.X);
+        }
+        Assert.InRange(twoLargest, 1.05f, 1.061f);
+    }
+
+    [Fact]
     public void A_category_tap_brings_its_grid_to_its_place_sends_the_others_aside_and_rings_the_button()
     {
         var rig = new DressUpRig().Open();

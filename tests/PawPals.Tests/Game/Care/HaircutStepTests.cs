@@ -134,38 +134,25 @@ public class HaircutStepTests
     }
 
     [Fact]
-    public void Ten_tufts_cut_more_than_three_seconds_apart_finish_on_the_sixth_cut_and_leave_four_on_the_head()
+    public void Ten_tufts_cut_four_seconds_apart_finish_the_haircut_only_on_the_tenth_with_no_hair_left()
     {
         var rig = OfferScissors(Spa(tufts: 10));
         var c = rig.Care;
         var tufts = Tufts(rig);
-        var expectedBar = 0f;
 
-        for (var cut = 1; cut <= 6; cut++)
+        for (var cut = 1; cut <= 10; cut++)
         {
-            var left = c.maskScissor.transform.childCount;
-            Assert.Equal(11 - cut, left);
             Assert.False(BathRig.DragTool(c.scissor).isStop, $"done before cut {cut}");
-            if (cut < 6)
-            {
-                c.cutHair(tufts[cut - 1]);
-                expectedBar += 1f / left;
-                Assert.Equal(expectedBar, rig.Bar.value, 5);
-                rig.Host.Seconds(3.2f);
-            }
-            else
-            {
-                // the bar holds 1/10 + 1/9 + 1/8 + 1/7 + 1/6 just before the sixth cut adds 1/5 and ends the haircut
-                Assert.Equal(1f / 10 + 1f / 9 + 1f / 8 + 1f / 7 + 1f / 6, rig.Bar.value, 5);
-                c.cutHair(tufts[cut - 1]);
-            }
+            Assert.False(c.NextBtn.activeSelf, $"next arrow before cut {cut}");
+            c.cutHair(tufts[cut - 1]);
+            if (cut < 10)
+                Assert.Equal(cut / 10f, rig.Bar.value, 5);
+            rig.Host.Seconds(4f);
         }
         Assert.True(BathRig.Retired(c.scissor));
         Assert.True(c.NextBtn.activeSelf);
-        rig.Host.Seconds(3.2f);
-        var uncut = Tufts(rig);
-        Assert.Equal(4, uncut.Length);
-        Assert.All(uncut, t => Assert.Equal(0f, t.GetComponent<Rigidbody2D>()!.gravityScale));
+        Assert.Equal(1, c.completion.PlayCount);
+        Assert.Empty(Tufts(rig));
     }
 
     [Fact]

@@ -298,4 +298,73 @@ public class JuicerStepTests
         Assert.True(tool.GetComponent<ScaleHelper2>()!.enabled);
         Assert.False(Bar.Retired(tool));
     }
+
+    static readonly Vector3 JuicerSpot = new(0f, -2f, 0f);
+
+    /// <summary>Six fruits in; the seventh is dropped by the caller.</summary>
+    static Bar SixFruitsIn()
+    {
+        var bar = new Bar();
+        var spin = bar.M.JocerMachine.GetComponent<RotateHelper>()!;
+        spin.FinalScale = new Vector3(0f, 0f, 5f);
+        spin.loopType = LoopType.pingPong;
+        spin.time = 0.1f;
+        for (var i = 0; i < 6; i++)
+        {
+            bar.M.FruitCollider(bar.Fruit(i), bar.M.JocerMachine);
+            bar.Host.Seconds(0.1f);
+        }
+        bar.Host.Seconds(1.2f);
+        Assert.Equal(6, bar.M.counter);
+        return bar;
+    }
+
+    [Fact]
+    public void A_juicer_held_while_the_seventh_fruit_drops_in_still_slides_to_its_spot_and_stays_there_when_let_go()
+    {
+        var bar = SixFruitsIn();
+        var juicer = bar.M.JocerMachine;
+        bar.Host.PressAtWorld(juicer.transform.position);
+        bar.M.FruitCollider(bar.Fruit(6), juicer);
+        // the finger stays down and wanders a little through the slide
+        bar.Host.DragToWorld(juicer.transform.position + new Vector3(0.5f, 0.8f, 0f), 90);
+        bar.Host.Release().Seconds(1f);
+
+        Assert.Equal(JuicerSpot, juicer.transform.position);
+        Assert.True(bar.M.JocerButton.activeSelf);
+    }
+
+    [Fact]
+    public void A_quick_tap_on_the_juicer_button_during_the_slide_does_not_stop_the_slide_and_the_juicer_stands_upright()
+    {
+        var bar = SixFruitsIn();
+        var juicer = bar.M.JocerMachine;
+        bar.M.FruitCollider(bar.Fruit(6), juicer);
+        bar.Host.RunUntil(() => bar.M.JocerButton.activeSelf, 120, "the juicer button");
+        bar.Host.Step(3);
+        bar.M.JocerOn();
+        bar.Host.Step(4);
+        Assert.NotEqual(0f, juicer.transform.eulerAngles.Z);
+        bar.M.JocerOff();
+
+        bar.Host.Seconds(0.6f);
+        Assert.Equal(JuicerSpot, juicer.transform.position);
+        Assert.Equal(0f, juicer.transform.eulerAngles.Z, 3);
+    }
+
+    [Fact]
+    public void Once_juiced_the_juicer_can_be_carried_to_the_glass_again()
+    {
+        var bar = SixFruitsIn();
+        var juicer = bar.M.JocerMachine;
+        bar.M.FruitCollider(bar.Fruit(6), juicer);
+        bar.Host.Seconds(1.6f);
+        Assert.True(juicer.GetComponent<level3DragTool>()!.isStop);
+
+        bar.M.JocerOn();
+        bar.Host.Seconds(8.3f);
+        Assert.False(bar.M.isJocer);
+        Assert.False(juicer.GetComponent<level3DragTool>()!.isStop);
+        Assert.Equal(0f, juicer.transform.eulerAngles.Z, 3);
+    }
 }

@@ -123,6 +123,28 @@ public class ToasterStepTests
         Assert.False(Child(Manager.stoveButton, 1));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.03f)]
+    [InlineData(0.05f)]
+    public void The_rattle_ends_with_the_toaster_standing_upright_wherever_its_swing_was(float phase)
+    {
+        var rattle = toaster.GetComponent<RotateHelper>()!;
+        rattle.FinalScale = new Vector3(0f, 0f, 2.5f);
+        rattle.loopType = LoopType.pingPong;
+        rattle.easeType = EaseType.easeInOutSine;
+        rattle.time = 0.07f;
+        DropBunIn();
+        rig.Host.Seconds(0.6f + phase);
+        Manager.OnToaster();
+        rig.Host.Seconds(2f);
+        Assert.NotEqual(0f, toaster.transform.eulerAngles.Z);
+
+        rig.Host.Seconds(3.3f);
+        Assert.False(rattle.enabled);
+        Assert.Equal(0f, toaster.transform.eulerAngles.Z, 3);
+    }
+
     static BoxCollider2D Box(SceneObject o)
     {
         var box = o.AddComponent<BoxCollider2D>();
