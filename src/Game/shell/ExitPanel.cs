@@ -12,10 +12,7 @@ public sealed class ExitPanel : Behaviour
     static ExitPanel? instance;
 
     /// <summary>The picture of the pet peeking over the panel: the chosen one, never a sad one.</summary>
-    public Image? pet;
-
-    /// <summary>Each animal's picture, in the animal screen's order.</summary>
-    public Sprite[] petPortraits = [];
+    public ChosenPetPicture? pet;
 
     static readonly Vector3 ShownAt = Vector3.Zero;
     static readonly Vector3 OutOfView = new(1700f, 0f, 0f);
@@ -62,8 +59,7 @@ public sealed class ExitPanel : Behaviour
 
     void Show()
     {
-        if (pet != null && petPortraits.Length > 0)
-            pet.sprite = petPortraits[Math.Clamp(Settings.GetInt(ShellKeys.AnimalSelected), 0, petPortraits.Length - 1)];
+        pet?.Refresh();
         Confirmation.SetActive(true);
         Confirmation.transform.localPosition = ShownAt;
         Beat(true);

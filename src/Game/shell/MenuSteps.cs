@@ -52,6 +52,17 @@ internal static class MenuSteps
     public static bool TryReadNumber(string buttonName, out int number) =>
         int.TryParse(buttonName, NumberStyles.Integer, CultureInfo.InvariantCulture, out number);
 
+    /// <summary>The ring waits on what was chosen last time, so a child coming back sees its pet (the next button still waits for a pick).</summary>
+    public static void MarkLastChoice(SceneObject ring, Vector3 ringScale, SceneObject? card)
+    {
+        if (card == null)
+            return;
+        ring.SetActive(true);
+        ring.transform.SetParent(card.transform, true);
+        ring.transform.position = card.transform.position;
+        ring.transform.localScale = ringScale;
+    }
+
     /// <summary>
     /// Celebrates a pick: sparkle on the button, the ring moved onto it, a springy punch, the happy
     /// sound, and the next button shown and beckoning.

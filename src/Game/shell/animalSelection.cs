@@ -28,7 +28,12 @@ public sealed class animalSelection : Behaviour, ISceneDataCheck
 
     static readonly Vector3 RingScale = new(1.1f, 1.1f, 0f);
 
-    protected override void OnSceneStart() => instance = this;
+    protected override void OnSceneStart()
+    {
+        instance = this;
+        if (Settings.HasKey(ShellKeys.AnimalSelected))
+            MenuSteps.MarkLastChoice(circle2, RingScale, SelectionButtonCheck.Numbered(this, nameof(santaClick), Settings.GetInt(ShellKeys.AnimalSelected)));
+    }
 
     protected override void OnFrame() => MenuSteps.FollowFinger(ref point, FingerEffect);
 

@@ -37,6 +37,44 @@ public class SelectionScreenTests
         Assert.Equal(2, game.Find<AudioSource>("Controller/Completion").PlayCount);
     }
 
+    // a second visit: the ring already waits on the pet chosen last time; a first visit shows no ring
+    [Theory]
+    [InlineData(null)]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_animal_screen_rings_the_pet_chosen_last_time(int? chosenBefore)
+    {
+        if (chosenBefore is { } before)
+        {
+            game.Open(ShellKeys.MainScene);
+            Settings.SetInt(ShellKeys.AnimalSelected, before);
+        }
+        game.Open(ShellKeys.AnimalScene);
+
+        var ringed = Enumerable.Range(0, 4).Where(i => game.Engine.Find($"Canvas/Animals/{i}/Ring") is { activeSelf: true }).ToList();
+        Assert.Equal(chosenBefore is { } b ? [b] : [], ringed);
+        Assert.False(game.Find("Canvas/Next").activeSelf, "the next arrow still waits for a pick");
+
+        // tapping it again goes on as any pick does
+        game.Tap($"Canvas/Animals/{chosenBefore ?? 1}");
+        Assert.True(game.Find("Canvas/Next").activeSelf);
+        Assert.True(game.Find($"Canvas/Animals/{chosenBefore ?? 1}/Ring").activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "kitten")]
+    [InlineData(1, "puppy")]
+    [InlineData(3, "panda")]
+    public void The_activity_screen_shows_the_chosen_pet(int animal, string name)
+    {
+        game.Open(ShellKeys.MainScene);
+        Settings.SetInt(ShellKeys.AnimalSelected, animal);
+        game.Open(ShellKeys.ActivityScene);
+
+        Assert.Equal("animals/portrait_" + name, game.Find<Image>("Canvas/ChosenPet").sprite?.name);
+    }
+
     [Fact]
     public void An_activity_press_stores_its_number_and_scene_and_rings_the_card()
     {
