@@ -22,6 +22,12 @@ internal sealed class LocalAdsOverlay : Behaviour
     /// <summary>Taps in an ad's first second are a child's stray taps, never a click.</summary>
     public const double NoClickSeconds = 1.0;
 
+    static readonly Vector2 PictureCentre = new(0, 20);
+    static readonly Vector2 FrameSize = new(1600, 900);
+    static readonly Vector2 CreativeSize = new(1440, 810);
+    static readonly Vector2 TagCentre = new(0, CanvasHeight / 2 - 150);
+    static readonly Vector2 TagSize = new(240, 110);
+
     static readonly Color BannerStripColor = new(1f, 0.98f, 0.93f);
     static readonly Color BackdropColor = new(0.13f, 0.2f, 0.3f);
     static readonly Color PlainCreativeColor = new(0.56f, 0.83f, 1f);
@@ -85,19 +91,24 @@ internal sealed class LocalAdsOverlay : Behaviour
     void Build(SceneObject root)
     {
         banner = Element(root, "Banner", Vector2.Zero, new Vector2(CanvasWidth, 120));
-        Picture(banner, null, BannerStripColor, hit: true);
+        Ground(banner, BannerStripColor);
         Clickable(banner, nameof(BannerClicked));
         bannerCreative = Picture(Element(banner, "Creative", Vector2.Zero, new Vector2(120 * BannerAspect, 120)), null, Color.white, hit: false);
         Badge(bannerCreative.gameObject, 0.6f);
         banner.SetActive(false);
 
+        // an ad stands on a ground and in a frame the game never uses: "this is not my game" at a glance
         fullScreen = Element(root, "FullScreen", Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight));
-        Picture(fullScreen, null, BackdropColor, hit: true);
-        creative = Picture(Element(fullScreen, "Creative", Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight)), null, Color.white, hit: false);
+        Ground(fullScreen, BackdropColor);
+        var frame = Element(fullScreen, "Frame", PictureCentre, FrameSize);
+        Picture(frame, sdk.ControlSprite("frame"), sdk.ControlSprite("frame") == null ? BannerStripColor : Color.white, hit: false);
+        creative = Picture(Element(fullScreen, "Creative", PictureCentre, CreativeSize), null, Color.white, hit: false);
         var bar = Element(fullScreen, "Progress", new Vector2(0, -CanvasHeight / 2 + 24), new Vector2(CanvasWidth * 0.7f, 18));
         progress = bar.AddComponent<Slider>();
         progress.fillColor = new Color(1f, 0.8f, 0.25f);
-        callToAction = Element(fullScreen, "CallToAction", new Vector2(CanvasWidth / 2 - 250, -CanvasHeight / 2 + 160), new Vector2(300, 150));
+        // the tag sits at the top in the middle, smaller than the game's buttons and far from the
+        // corners where the game keeps its next and back arrows and its music button
+        callToAction = Element(fullScreen, "CallToAction", TagCentre, TagSize);
         Picture(callToAction, sdk.ControlSprite("cta"), Color.white, hit: true);
         Clickable(callToAction, nameof(CallToActionClicked));
         callToAction.GetComponent<Button>()!.onPress.Add(new Binding { target = this, call = nameof(CallToActionPressed) });
@@ -121,6 +132,12 @@ internal sealed class LocalAdsOverlay : Behaviour
         Picture(inspectorClose, sdk.ControlSprite("close"), Color.white, hit: true);
         Clickable(inspectorClose, nameof(InspectorCloseClicked));
         inspector.SetActive(false);
+    }
+
+    void Ground(SceneObject ad, Color without)
+    {
+        var ground = sdk.ControlSprite("ground");
+        Picture(ad, ground, ground == null ? without : Color.white, hit: true);
     }
 
     /// <summary>Every ad says it is one, in its top left corner.</summary>
