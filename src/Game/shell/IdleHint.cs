@@ -36,6 +36,9 @@ public sealed class IdleHint : Behaviour
 
     static IdleHint? instance;
 
+    /// <summary>What the hand shows the way to (or last showed).</summary>
+    internal SceneObject? Offer => offer;
+
     /// <summary>Whether the hand is showing the way now.</summary>
     public bool IsShowing => hand.activeSelf;
 
@@ -159,9 +162,13 @@ public sealed class IdleHint : Behaviour
                 return;
             }
         }
+        // a button that beckons (the next arrow once a pick is made) before the ones that only
+        // breathe (the other cards of a selection screen)
         var roots = engine.Roots;
         for (var i = 0; i < roots.Count && offer == null; i++)
-            offer = FindIn(roots[i]);
+            offer = FindIn(roots[i], beckoning: true);
+        for (var i = 0; i < roots.Count && offer == null; i++)
+            offer = FindIn(roots[i], beckoning: false);
         if (offer != null && offer.GetComponent<level3DragTool>() != null)
             target = TargetFromContacts(engine, offer);
         // the dress-up row has no pulse of its own: with nothing else to do, the hand taps a category
@@ -231,16 +238,16 @@ public sealed class IdleHint : Behaviour
         return null;
     }
 
-    SceneObject? FindIn(SceneObject o)
+    SceneObject? FindIn(SceneObject o, bool beckoning)
     {
         if (!o.activeSelf || o == gameObject)
             return null;
-        if (IsOfferedTool(o) || IsPulsingButton(o))
+        if (IsOfferedTool(o) || IsPulsingButton(o, beckoning))
             return o;
         var t = o.transform;
         for (var i = 0; i < t.childCount; i++)
         {
-            if (FindIn(t.GetChild(i).gameObject) is { } found)
+            if (FindIn(t.GetChild(i).gameObject, beckoning) is { } found)
                 return found;
         }
         return null;
@@ -254,10 +261,10 @@ public sealed class IdleHint : Behaviour
         && o.GetComponent<ScaleHelper2>() is { enabled: true }
         && o.GetComponent<Collider2D>() is { enabled: true };
 
-    static bool IsPulsingButton(SceneObject o) =>
+    static bool IsPulsingButton(SceneObject o, bool beckoning) =>
         o.activeInHierarchy
         && o.GetComponent<Button>() is { enabled: true, interactable: true }
-        && (o.GetComponent<ScaleHelper2>() is { enabled: true } || o.GetComponent<HeartBeatAnimationEffect>() is { enabled: true })
+        && (o.GetComponent<ScaleHelper2>() is { enabled: true } || (!beckoning && o.GetComponent<HeartBeatAnimationEffect>() is { enabled: true }))
         && OnScreen(o);
 
     // the exit panel keeps its buttons active out of view; those are no offer

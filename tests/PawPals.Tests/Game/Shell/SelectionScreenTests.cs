@@ -75,6 +75,24 @@ public class SelectionScreenTests
         Assert.Equal("animals/portrait_" + name, game.Find<Image>("Canvas/ChosenPet").sprite?.name);
     }
 
+    // once a pick is made, the way on is the next arrow, not another card
+    [Theory]
+    [InlineData(ShellKeys.AnimalScene, "Canvas/Animals/1")]
+    [InlineData(ShellKeys.ActivityScene, "Canvas/Activities/4")]
+    public void After_a_pick_the_idle_hand_points_at_the_next_arrow(string scene, string card)
+    {
+        game.Open(scene);
+        game.Host.Seconds(6f);
+        Assert.True(IdleHint.Instance!.IsShowing, "before a pick the hand shows a card");
+        Assert.NotEqual("Next", IdleHint.Instance.Offer?.name);
+
+        game.Tap(card);
+        game.Host.Seconds(6f);
+
+        Assert.True(IdleHint.Instance.IsShowing);
+        Assert.Equal("Canvas/Next", IdleHint.Instance.Offer?.Path);
+    }
+
     [Fact]
     public void An_activity_press_stores_its_number_and_scene_and_rings_the_card()
     {
