@@ -30,6 +30,9 @@ public sealed record CliOptions
     /// <summary>How many events the random player plays.</summary>
     public int? Events { get; init; }
 
+    /// <summary>In a window: minutes of random play kept to the menus, memory written to the log each minute.</summary>
+    public int? MenuSoak { get; init; }
+
     /// <summary>The activity the demo opens from the menus.</summary>
     public string Activity { get; init; } = "level2";
 
@@ -56,6 +59,7 @@ public sealed record CliOptions
         var activity = new Option<string>("--activity") { Description = "with --demo from the menus: the activity to open (default level2, the bath)", DefaultValueFactory = _ => "level2" };
         var monkey = new Option<bool>("--monkey") { Description = "headless: a seeded random player, then the demo must still finish the scene" };
         var events = new Option<int?>("--events") { Description = "with --monkey: how many random events (default 10000)" };
+        var menuSoak = new Option<int?>("--menu-soak") { Description = "in a window: this many minutes of random play kept to the menus, with the memory in use written to the log each minute" };
         var adFill = new Option<double?>("--ad-fill") { Description = "share of ad loads that fill, 0 to 1 (default 1)" };
         var adLatency = new Option<double?>("--ad-latency") { Description = "seconds from an ad request to its answer (default 0.4)" };
         var adFailLoad = new Option<string?>("--ad-fail-load") { Description = "ad formats whose loads always fail: " + string.Join(", ", PawPals.Platform.LocalAdsOptions.FormatWords) };
@@ -66,7 +70,7 @@ public sealed record CliOptions
         var root = new RootCommand("PawPals: a pet-care game for small children. Exit codes: 0 done, 1 a scene would not load, a demo got stuck or a scene check failed, 2 a bad option, 3 no display (use --headless, or xvfb-run -a pawpals)")
         {
             scene, headless, demo, frames, fps, seed, screenshot, probe, settingsDir, cacheDir, assetsDir, noAudio, checkScenes, animal, activity,
-            adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, monkey, events,
+            adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, monkey, events, menuSoak,
         };
         foreach (var o in root.Options)
         {
@@ -77,6 +81,11 @@ public sealed record CliOptions
         {
             if (Number(r) is < 1 or > 1000)
                 r.AddError("--fps must be between 1 and 1000");
+        });
+        menuSoak.Validators.Add(r =>
+        {
+            if (Number(r) is < 1 or > 24 * 60)
+                r.AddError("--menu-soak must be between 1 and 1440 minutes");
         });
         events.Validators.Add(r =>
         {
@@ -132,6 +141,7 @@ public sealed record CliOptions
             Activity = result.GetValue(activity) ?? "level2",
             Monkey = result.GetValue(monkey),
             Events = result.GetValue(events),
+            MenuSoak = result.GetValue(menuSoak),
         }, [], false);
     }
 

@@ -77,7 +77,8 @@ public static class WindowRun
             // a screenshot run stops after a couple of seconds, unless a demo is playing to its end
             var frames = options.Frames ?? (options.Screenshot != null && !options.Demo ? ScreenshotFrames : (int?)null);
             var probe = options.Probe == null ? null : new ScreenProbe(options.Probe);
-            status = new Loop(engine, renderer, audio, clock, options.Fps, probe).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null);
+            var soak = options.MenuSoak is { } minutes ? new MenuSoak(minutes, options.Seed ?? 1) : null;
+            status = new Loop(engine, renderer, audio, clock, options.Fps, probe, soak).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null);
         }
         // GPU and sound resources go before the window and device they live in; the renderer also
         // waits for the art library and the cache's writing, so nothing native runs on at the end
@@ -190,7 +191,7 @@ public static class WindowRun
         }
     }
 
-    sealed class Loop(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock, int fps, ScreenProbe? probe)
+    sealed class Loop(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock, int fps, ScreenProbe? probe, MenuSoak? soak)
     {
         int drawn;
 
@@ -213,7 +214,7 @@ public static class WindowRun
                     Raylib.ToggleBorderlessWindowed();
                 engine.Screen = CurrentScreen();
                 var dt = drawn == 0 ? 1f / fps : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
-                engine.Frame(dt, pilot?.Next(engine) ?? WindowInput.Read(keys.Back));
+                engine.Frame(dt, soak?.Next(engine) ?? pilot?.Next(engine) ?? WindowInput.Read(keys.Back));
                 audio?.Update();
                 Mark("first update");
                 var verdict = referee?.Check(engine);
@@ -224,7 +225,7 @@ public static class WindowRun
                     Rlgl.DrawRenderBatchActive();
                 Mark("first draw");
                 drawn++;
-                var last = verdict != null || (frames is { } n && drawn >= n);
+                var last = verdict != null || (frames is { } n && drawn >= n) || soak?.AfterFrame(engine) == true;
                 if (last && screenshot != null && !Screenshot.Save(screenshot))
                     status = 1;
                 Raylib.EndDrawing();
