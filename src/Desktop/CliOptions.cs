@@ -30,6 +30,9 @@ public sealed record CliOptions
     /// <summary>How many events the random player plays.</summary>
     public int? Events { get; init; }
 
+    /// <summary>Keep the child in the game: full screen, close requests and F11 not heard; only the grown-up gate quits.</summary>
+    public bool Kiosk { get; init; }
+
     /// <summary>In a window: minutes of random play kept to the menus, memory written to the log each minute.</summary>
     public int? MenuSoak { get; init; }
 
@@ -59,6 +62,7 @@ public sealed record CliOptions
         var activity = new Option<string>("--activity") { Description = "with --demo from the menus: the activity to open (default level2, the bath)", DefaultValueFactory = _ => "level2" };
         var monkey = new Option<bool>("--monkey") { Description = "headless: a seeded random player, then the demo must still finish the scene" };
         var events = new Option<int?>("--events") { Description = "with --monkey: how many random events (default 10000)" };
+        var kiosk = new Option<bool>("--kiosk") { Description = "keep the child in the game: full screen, the window's close button, Alt+F4 and F11 do nothing; leaving needs the grown-up gate (the exit panel's door)" };
         var menuSoak = new Option<int?>("--menu-soak") { Description = "in a window: this many minutes of random play kept to the menus, with the memory in use written to the log each minute" };
         var adFill = new Option<double?>("--ad-fill") { Description = "share of ad loads that fill, 0 to 1 (default 1)" };
         var adLatency = new Option<double?>("--ad-latency") { Description = "seconds from an ad request to its answer (default 0.4)" };
@@ -67,10 +71,10 @@ public sealed record CliOptions
         var adSeed = new Option<int?>("--ad-seed") { Description = "seed of the ad fill and creatives (default: --seed)" };
         var adCloseDelay = new Option<double?>("--ad-close-delay") { Description = "seconds before a full-screen ad can be closed (default 2)" };
 
-        var root = new RootCommand("PawPals: a pet-care game for small children. Exit codes: 0 done, 1 a scene would not load, a demo got stuck or a scene check failed, 2 a bad option, 3 no display (use --headless, or xvfb-run -a pawpals)")
+        var root = new RootCommand("PawPals: a pet-care game for small children. Exit codes: 0 done, 1 a scene would not load, a demo got stuck or a scene check failed, 2 a bad option, 3 no display (use --headless, or xvfb-run -a pawpals), 4 already running (one window at a time)")
         {
             scene, headless, demo, frames, fps, seed, screenshot, probe, settingsDir, cacheDir, assetsDir, noAudio, checkScenes, animal, activity,
-            adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, monkey, events, menuSoak,
+            adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, monkey, events, menuSoak, kiosk,
         };
         foreach (var o in root.Options)
         {
@@ -142,6 +146,7 @@ public sealed record CliOptions
             Monkey = result.GetValue(monkey),
             Events = result.GetValue(events),
             MenuSoak = result.GetValue(menuSoak),
+            Kiosk = result.GetValue(kiosk),
         }, [], false);
     }
 

@@ -20,6 +20,14 @@ public static class WindowRun
         // the SVG parser and Skia take a while the first time: let that happen beside the window opening
         var warm = Task.Run(SvgArt.WarmUp);
         Log.UseFolder(GameSetup.StateFolder());
+        using var only = OneInstance.Take(OneInstance.Folder(), out var running);
+        if (running)
+        {
+            const string already = "PawPals is already running: its window is open (this start stops)";
+            Log.Write("window: " + already);
+            Console.Error.WriteLine("pawpals: " + already);
+            return OneInstance.AlreadyRunning;
+        }
 
         if (DisplayCheck.Prepare(out var display) is { } noDisplay)
             return DisplayCheck.Fail(noDisplay);
@@ -78,7 +86,7 @@ public static class WindowRun
             var frames = options.Frames ?? (options.Screenshot != null && !options.Demo ? ScreenshotFrames : (int?)null);
             var probe = options.Probe == null ? null : new ScreenProbe(options.Probe);
             var soak = options.MenuSoak is { } minutes ? new MenuSoak(minutes, options.Seed ?? 1) : null;
-            status = new Loop(engine, renderer, audio, clock, options.Fps, probe, soak).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null);
+            status = new Loop(engine, renderer, audio, clock, options.Fps, probe, soak, options.Kiosk).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null);
         }
         // GPU and sound resources go before the window and device they live in; the renderer also
         // waits for the art library and the cache's writing, so nothing native runs on at the end
@@ -191,7 +199,7 @@ public static class WindowRun
         }
     }
 
-    sealed class Loop(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock, int fps, ScreenProbe? probe, MenuSoak? soak)
+    sealed class Loop(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock, int fps, ScreenProbe? probe, MenuSoak? soak, bool kiosk)
     {
         int drawn;
 
@@ -201,7 +209,11 @@ public static class WindowRun
             var referee = pilot == null ? null : new DemoReferee(pilot, engine.Scenes.activeSceneName);
             var status = 0;
             bool focused = Raylib.IsWindowFocused();
-            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            // kiosk: full screen, and a close request (the window's button, Alt+F4) is not heard;
+            // only the game's own quit, behind the grown-up gate, ends it
+            if (kiosk && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                Raylib.ToggleBorderlessWindowed();
+            while ((kiosk || !Raylib.WindowShouldClose()) && !engine.QuitRequested)
             {
                 // the ads hear when the player leaves the window and comes back, as an app hears it on a phone
                 if ((bool)Raylib.IsWindowFocused() != focused)
@@ -210,7 +222,7 @@ public static class WindowRun
                     (AdsSdk.Of(engine) as LocalAdsSdk)?.WindowFocusChanged(focused);
                 }
                 var keys = WindowInput.ReadKeys();
-                if (keys.FullScreen)
+                if (keys.FullScreen && !kiosk)
                     Raylib.ToggleBorderlessWindowed();
                 engine.Screen = CurrentScreen();
                 var dt = drawn == 0 ? 1f / fps : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
