@@ -85,6 +85,8 @@ public static class Program
             // each round of the renderer is set against the plain round right after it, so a machine
             // that slows down for a while slows both sides of a pair
             Console.WriteLine(FormattableString.Invariant($"render: {scene} renderer {real.MedianSubmit:0.000} ms, plain {plain.MedianSubmit:0.000} ms, ratio {Measure.MedianRatio(real, plain):0.00}"));
+            // the floor of the window's frame pacing: the plain loop's slow frames
+            Console.WriteLine(FormattableString.Invariant($"bare: {scene} p99 {plain.Percentile(0.99):0.00} ms"));
             renderer.Dispose();
             Raylib.CloseWindow();
             return 0;
@@ -194,6 +196,14 @@ public static class Program
         public double AllocatedPerFrame { get; private set; }
 
         readonly List<double> submits = new();
+        readonly List<double> frameSubmits = new(8192);
+
+        /// <summary>A single frame's submit time that this share of all the frames stays under.</summary>
+        public double Percentile(double q)
+        {
+            var sorted = frameSubmits.Order().ToList();
+            return sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+        }
 
         /// <summary>The middle round's submit time: steadier than the best on a busy machine.</summary>
         public double MedianSubmit => submits.Order().ElementAt(submits.Count / 2);
@@ -215,7 +225,9 @@ public static class Program
                 Raylib.BeginDrawing();
                 draw();
                 Rlgl.DrawRenderBatchActive();
-                submit += Stopwatch.GetTimestamp() - start;
+                var took = Stopwatch.GetTimestamp() - start;
+                submit += took;
+                frameSubmits.Add(took * 1000.0 / Stopwatch.Frequency);
                 Raylib.EndDrawing();
             }
             whole.Stop();

@@ -227,8 +227,8 @@ public static class WindowRun
 
                 Raylib.BeginDrawing();
                 renderer.Render(engine);
-                if (drawn == 0)
-                    Rlgl.DrawRenderBatchActive();
+                // the draws reach the driver before the frame's clock stops, as in the bench's bare loop
+                Rlgl.DrawRenderBatchActive();
                 Mark("first draw");
                 drawn++;
                 var last = verdict != null || (frames is { } n && drawn >= n) || soak?.AfterFrame(engine) == true;
