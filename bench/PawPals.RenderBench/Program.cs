@@ -16,14 +16,15 @@ namespace PawPals.RenderBench;
 /// </summary>
 public static class Program
 {
-    const int GarbageFrames = 10_000;
+    // the report's window garbage: enough frames to show a byte a frame, few enough for every scene in a minute or two
+    const int GarbageFrames = 3_000;
 
     public static int Main(string[] args)
     {
         // --report SCENE: the two lines of the bench report for one scene, garbage in the window and the renderer's cost
         var report = args.Length > 1 && args[0] == "--report";
-        var frames = report ? 200 : args.Length > 0 && int.TryParse(args[0], out var f) ? f : 500;
-        var rounds = report ? 9 : args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
+        var frames = report ? 120 : args.Length > 0 && int.TryParse(args[0], out var f) ? f : 500;
+        var rounds = report ? 5 : args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
         var scene = report ? args[1] : args.Length > 2 ? args[2] : "RenderTest";
 
         GameSetup.RegisterGame();
