@@ -59,25 +59,23 @@ public static partial class WindowPlay
     /// <summary>`pacing:` and `memory:` of each scene's demo, warm cache (the cache is left in the scratch folder).</summary>
     public static IEnumerable<string> Scenes(string repo, string scratch, IEnumerable<string> scenes, Dictionary<string, double> bareP99, double bareMemory)
     {
+        foreach (var scene in scenes)
         {
-            foreach (var scene in scenes)
+            string[] arguments = ["--scene", scene, "--demo", "--animal", "1", "--no-audio"];
+            // a short first run fills the cache, the second is measured
+            Game(repo, scratch, "warm", [.. arguments, "--frames", "3"]);
+            var lines = Game(repo, scratch, "warm", [.. arguments, "--frames", $"{DemoFrames}"]);
+            var pacing = lines.Select(static l => Pacing().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
+            var memory = lines.Select(static l => Memory().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
+            if (pacing == null || memory == null)
             {
-                string[] arguments = ["--scene", scene, "--demo", "--animal", "1", "--no-audio"];
-                // a short first run fills the cache, the second is measured
-                Game(repo, scratch, "warm", [.. arguments, "--frames", "3"]);
-                var lines = Game(repo, scratch, "warm", [.. arguments, "--frames", $"{DemoFrames}"]);
-                var pacing = lines.Select(static l => Pacing().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
-                var memory = lines.Select(static l => Memory().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
-                if (pacing == null || memory == null)
-                {
-                    yield return $"pacing: {scene} not measured (the game said nothing of it)";
-                    continue;
-                }
-                var bare = bareP99.TryGetValue(scene, out var b) ? b : double.NaN;
-                yield return Invariant($"pacing: {scene} p50 {Number(pacing, "p50"):0.00} ms, p99 {Number(pacing, "p99"):0.00} ms, max {Number(pacing, "max"):0.00} ms, bare p99 {bare:0.00} ms, ratio {Number(pacing, "p99") / bare:0.00}");
-                var peak = Number(memory, "peak");
-                yield return Invariant($"memory: {scene} peak {peak:0} MB, steady {Number(memory, "now"):0} MB, bare window {bareMemory:0} MB, ratio {peak / bareMemory:0.00}");
+                yield return $"pacing: {scene} not measured (the game said nothing of it)";
+                continue;
             }
+            var bare = bareP99.TryGetValue(scene, out var b) ? b : double.NaN;
+            yield return Invariant($"pacing: {scene} p50 {Number(pacing, "p50"):0.00} ms, p99 {Number(pacing, "p99"):0.00} ms, max {Number(pacing, "max"):0.00} ms, bare p99 {bare:0.00} ms, ratio {Number(pacing, "p99") / bare:0.00}");
+            var peak = Number(memory, "peak");
+            yield return Invariant($"memory: {scene} peak {peak:0} MB, steady {Number(memory, "now"):0} MB, bare window {bareMemory:0} MB, ratio {peak / bareMemory:0.00}");
         }
     }
 
@@ -88,18 +86,16 @@ public static partial class WindowPlay
     /// </summary>
     public static IEnumerable<string> Changes(string repo, string scratch)
     {
+        string[] soak = ["--menu-soak", "1", "--seed", "3", "--no-audio"];
+        var warmRun = Task.Run(() => Game(repo, scratch, "warm", soak));
+        var cold = Game(repo, scratch, "cold", soak);
+        var warm = warmRun.Result;
+        var warmTimes = Times(warm, firstOnly: false);
+        var coldTimes = Times(cold, firstOnly: true);
+        foreach (var (pair, times) in warmTimes.OrderBy(static p => p.Key, StringComparer.Ordinal))
         {
-            string[] soak = ["--menu-soak", "1", "--seed", "3", "--no-audio"];
-            var warmRun = Task.Run(() => Game(repo, scratch, "warm", soak));
-            var cold = Game(repo, scratch, "cold", soak);
-            var warm = warmRun.Result;
-            var warmTimes = Times(warm, firstOnly: false);
-            var coldTimes = Times(cold, firstOnly: true);
-            foreach (var (pair, times) in warmTimes.OrderBy(static p => p.Key, StringComparer.Ordinal))
-            {
-                var c = coldTimes.TryGetValue(pair, out var ct) ? ct[0] : double.NaN;
-                yield return Invariant($"scenechange: {pair} {Report.Median(times):0} ms warm, {c:0} ms cold, frames 1");
-            }
+            var c = coldTimes.TryGetValue(pair, out var ct) ? ct[0] : double.NaN;
+            yield return Invariant($"scenechange: {pair} {Report.Median(times):0} ms warm, {c:0} ms cold, frames 1");
         }
     }
 
