@@ -17,17 +17,25 @@ public static partial class Report
     [GeneratedRegex(@"first frame after (?<s>[0-9.]+) s")]
     private static partial Regex FirstFrame();
 
+    static readonly Stopwatch Clock = new();
+
+    /// <summary>A line on the error stream as each section starts, so a long run shows where it is.</summary>
+    static void Section(string name) => Console.Error.WriteLine(Invariant($"bench: {Clock.Elapsed.TotalSeconds,5:0} s  {name}"));
+
     public static int Run()
     {
+        Clock.Start();
         ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
         var repo = Repo();
         var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var scenes = new SceneLoader(new Assets(Path.Combine(repo, "assets"))).SceneNames().ToList();
         if (display)
         {
+            Section("building the game and the benches");
             Build(repo, "src/Desktop");
             Build(repo, "bench/PawPals.EmptyWindow");
             Build(repo, "bench/PawPals.RenderBench");
+            Section("start-up");
             foreach (var scene in new[] { "MainScene", "level2" })
             {
                 foreach (var line in Startup(repo, scene))
@@ -38,22 +46,37 @@ public static partial class Report
         {
             Console.WriteLine("startup: skipped, no display (run under xvfb-run -a)");
         }
-        foreach (var n in new[] { 10_000, 64_000 })
-            Console.WriteLine(TweenFigures.Line(n, 100));
+        Section("tweens");
+        foreach (var line in TweenFigures.Lines(100))
+            Console.WriteLine(line);
+        Section("garbage, headless");
         foreach (var scene in scenes)
             Console.WriteLine(HeadlessGarbage(repo, scene));
         if (display)
         {
+            Section("garbage in the window and the renderer");
             var renderBench = Path.Combine(repo, "bench/PawPals.RenderBench/bin/Release/net10.0/PawPals.RenderBench");
+            var renderLines = new List<string>();
             foreach (var scene in scenes)
             {
                 foreach (var line in Lines(renderBench, ["--report", scene, Path.Combine(repo, "assets")], repo))
                 {
+                    renderLines.Add(line);
                     if (line.StartsWith("garbage:", StringComparison.Ordinal) || line.StartsWith("render:", StringComparison.Ordinal))
                         Console.WriteLine(line);
                 }
             }
+            Section("pacing and memory, each scene's demo in the window");
+            var bareMemory = WindowPlay.BareWindowPeak(repo);
+            var scratch = Directory.CreateTempSubdirectory("pawpals-play-").FullName;
+            foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, WindowPlay.BareP99(renderLines), bareMemory))
+                Console.WriteLine(line);
+            Section("scene changes, a minute of menus warm and cold");
+            foreach (var line in WindowPlay.Changes(repo, scratch))
+                Console.WriteLine(line);
+            Directory.Delete(scratch, recursive: true);
         }
+        Section("done");
         return 0;
     }
 
@@ -112,7 +135,7 @@ public static partial class Report
         return double.NaN;
     }
 
-    static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         values.Sort();
         return values[values.Count / 2];
@@ -125,9 +148,11 @@ public static partial class Report
             throw new InvalidOperationException($"bench: {project} did not build:\n" + string.Join('\n', lines));
     }
 
-    static List<string> Lines(string program, string[] arguments, string directory)
+    internal static List<string> Lines(string program, string[] arguments, string directory, params (string name, string value)[] environment)
     {
         var start = new ProcessStartInfo(program) { WorkingDirectory = directory, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         foreach (var a in arguments)
             start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"bench: {program} did not start");

@@ -15,6 +15,29 @@ public static class TweenFigures
 
     static readonly EaseType[] Eases = [EaseType.linear, EaseType.easeOutExpo, EaseType.easeInOutSine, EaseType.easeOutBounce, EaseType.easeInOutElastic, EaseType.spring];
 
+    /// <summary>
+    /// The lines of the report: 1,000 to 256,000 live tweens, after a warm-up long enough for the
+    /// JIT to have moved the tween loop to its fast tier (it does so a while after its first calls).
+    /// </summary>
+    public static IEnumerable<string> Lines(int frames)
+    {
+        Log.EchoToConsole = false;
+        var warm = new HeadlessHost(new HeadlessOptions { Fps = 60 });
+        Populate(1_000);
+        var floor = new Floor(1_000);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(1.5))
+        {
+            warm.Engine.Tweener.Advance(FrameTime);
+            floor.Advance(FrameTime);
+            // room for the JIT's background thread to finish its work
+            if (clock.ElapsedMilliseconds % 100 == 0)
+                Thread.Sleep(1);
+        }
+        foreach (var n in new[] { 1_000, 10_000, 64_000, 256_000 })
+            yield return Line(n, n > 64_000 ? Math.Max(10, frames / 4) : frames);
+    }
+
     public static string Line(int count, int frames)
     {
         Log.EchoToConsole = false;

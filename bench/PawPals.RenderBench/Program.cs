@@ -16,14 +16,15 @@ namespace PawPals.RenderBench;
 /// </summary>
 public static class Program
 {
-    const int GarbageFrames = 10_000;
+    // the report's window garbage: enough frames to show a byte a frame, few enough for every scene in a minute or two
+    const int GarbageFrames = 3_000;
 
     public static int Main(string[] args)
     {
         // --report SCENE: the two lines of the bench report for one scene, garbage in the window and the renderer's cost
         var report = args.Length > 1 && args[0] == "--report";
-        var frames = report ? 200 : args.Length > 0 && int.TryParse(args[0], out var f) ? f : 500;
-        var rounds = report ? 9 : args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
+        var frames = report ? 120 : args.Length > 0 && int.TryParse(args[0], out var f) ? f : 500;
+        var rounds = report ? 5 : args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
         var scene = report ? args[1] : args.Length > 2 ? args[2] : "RenderTest";
 
         GameSetup.RegisterGame();
@@ -85,6 +86,8 @@ public static class Program
             // each round of the renderer is set against the plain round right after it, so a machine
             // that slows down for a while slows both sides of a pair
             Console.WriteLine(FormattableString.Invariant($"render: {scene} renderer {real.MedianSubmit:0.000} ms, plain {plain.MedianSubmit:0.000} ms, ratio {Measure.MedianRatio(real, plain):0.00}"));
+            // the floor of the window's frame pacing: the plain loop's slow frames
+            Console.WriteLine(FormattableString.Invariant($"bare: {scene} p99 {plain.Percentile(0.99):0.00} ms"));
             renderer.Dispose();
             Raylib.CloseWindow();
             return 0;
@@ -194,6 +197,14 @@ public static class Program
         public double AllocatedPerFrame { get; private set; }
 
         readonly List<double> submits = new();
+        readonly List<double> frameSubmits = new(8192);
+
+        /// <summary>A single frame's submit time that this share of all the frames stays under.</summary>
+        public double Percentile(double q)
+        {
+            var sorted = frameSubmits.Order().ToList();
+            return sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+        }
 
         /// <summary>The middle round's submit time: steadier than the best on a busy machine.</summary>
         public double MedianSubmit => submits.Order().ElementAt(submits.Count / 2);
@@ -215,7 +226,9 @@ public static class Program
                 Raylib.BeginDrawing();
                 draw();
                 Rlgl.DrawRenderBatchActive();
-                submit += Stopwatch.GetTimestamp() - start;
+                var took = Stopwatch.GetTimestamp() - start;
+                submit += took;
+                frameSubmits.Add(took * 1000.0 / Stopwatch.Frequency);
                 Raylib.EndDrawing();
             }
             whole.Stop();

@@ -44,7 +44,7 @@ internal sealed class SceneRasters(List<SceneRasters.Job> jobs, ScreenGeometry s
         {
             if (w < 0.5f || h < 0.5f || sprite.IsPlaceholder)
                 continue;
-            var bucket = SizeBuckets.For(sprite.width, sprite.height, w, h);
+            var bucket = SizeBuckets.For(sprite.width, sprite.height, w, h, engine.Screen.Width, engine.Screen.Height);
             if (!seen.Add((sprite, bucket)))
                 continue;
             if (!arts.TryGetValue(sprite, out var art))

@@ -25,6 +25,20 @@ public static class SizeBuckets
         return Math.Clamp(bucket, Lowest, Math.Min(Highest, largest));
     }
 
+    /// <summary>
+    /// The same, but never bigger than the window: art drawn past the window's edges (a dimmer, a
+    /// ring zoomed in from far away) is made at the window's size, not at the size it overflows to.
+    /// </summary>
+    public static int For(float naturalWidth, float naturalHeight, float drawnWidth, float drawnHeight, int windowWidth, int windowHeight)
+    {
+        var bucket = For(naturalWidth, naturalHeight, drawnWidth, drawnHeight);
+        if (windowWidth <= 0 || windowHeight <= 0 || (drawnWidth <= windowWidth && drawnHeight <= windowHeight))
+            return bucket;
+        var fit = MathF.Min(windowWidth / Math.Max(naturalWidth, 1f), windowHeight / Math.Max(naturalHeight, 1f));
+        var largest = (int)MathF.Floor(MathF.Log2(fit) * StepsPerOctave + 1e-3f);
+        return Math.Max(Lowest, Math.Min(bucket, largest));
+    }
+
     public static float Scale(int bucket) => MathF.Pow(2f, bucket / (float)StepsPerOctave);
 
     /// <summary>The raster's pixel size in a bucket: at least one pixel, at most the texture limit.</summary>

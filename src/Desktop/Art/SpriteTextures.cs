@@ -1,22 +1,25 @@
 using System.Collections.Concurrent;
 using PawPals.Platform;
 using Raylib_cs;
-using Image = Raylib_cs.Image;
 
 namespace PawPals.Desktop.Art;
 
 /// <summary>
-/// The GPU textures of the sprites, rasterised from their SVG at the size they are drawn and kept
-/// per size bucket. A size not seen yet is rasterised on a worker while the nearest size already
-/// made stands in; only a sprite with no texture at all is rasterised on the spot. Textures not
-/// drawn for a while are let go. Main thread only, except the workers' rasterising.
+/// The GPU textures of the sprites, rasterised from their SVG at the size they are drawn (never
+/// above the window's size) and kept per size bucket. A size not seen yet is rasterised on a worker
+/// while the nearest size already made stands in; only a sprite with no texture at all is
+/// rasterised on the spot. What the workers make is uploaded a band of rows at a time, a few
+/// hundred kilobytes a frame, so a frame never waits long for it. Textures not drawn for a while,
+/// and those of a scene that was left, are let go; a sprite's parsed SVG is let go once nothing is
+/// left to make from it. Main thread only, except the workers' rasterising.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
     const int MaxWorkers = 6;
-    const int UploadsPerFrame = 12;
-    const int SweepEvery = 120;
-    const int KeepUnusedSizeFrames = 300;
+    /// <summary>What a frame uploads of the workers' rasters: about 2 ms on a software GL.</summary>
+    public const int UploadBytesPerFrame = 768 << 10;
+    const int SweepEvery = 60;
+    const int KeepUnusedSizeFrames = 60;
     const int KeepUnusedSpriteFrames = 3600;
 
     readonly Dictionary<Sprite, SpriteEntry> entries = new();
@@ -29,14 +32,51 @@ internal sealed class SpriteTextures : IDisposable
     readonly List<Sprite> sweepScratch = new(256);
     readonly Texture2D placeholder;
     readonly ArtSource source;
+    readonly TextureGpu gpu;
+    Uploading current;
+    bool uploading;
     int workers;
     int frame;
 
     public SpriteTextures(ArtSource source)
+        : this(source, TextureGpu.Raylib)
+    {
+    }
+
+    internal SpriteTextures(ArtSource source, TextureGpu gpu)
     {
         this.source = source;
-        placeholder = Upload(SvgArt.Placeholder(), TextureFilter.Point);
+        this.gpu = gpu;
+        placeholder = gpu.Upload(SvgArt.Placeholder(), TextureFilter.Point);
     }
+
+    /// <summary>The window's size in pixels: no raster is made bigger (0 for no limit).</summary>
+    public int WindowWidth { get; set; }
+
+    public int WindowHeight { get; set; }
+
+    /// <summary>The bytes the last frame uploaded of the workers' rasters.</summary>
+    public int UploadedLastFrame { get; private set; }
+
+    /// <summary>How many sprites have textures now.</summary>
+    public int SpriteCount => entries.Count;
+
+    /// <summary>The bytes of every texture held now.</summary>
+    public long TextureBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var entry in entries.Values)
+            {
+                foreach (var level in entry.Levels)
+                    bytes += (long)level.Texture.Width * level.Texture.Height * 4;
+            }
+            return bytes;
+        }
+    }
+
+    int BucketFor(Sprite sprite, float w, float h) => SizeBuckets.For(sprite.width, sprite.height, w, h, WindowWidth, WindowHeight);
 
     public Texture2D Placeholder => placeholder;
 
@@ -53,7 +93,7 @@ internal sealed class SpriteTextures : IDisposable
         entry.LastUsed = frame;
         if (entry.Broken)
             return placeholder;
-        var bucket = SizeBuckets.For(sprite.width, sprite.height, drawnWidth, drawnHeight);
+        var bucket = BucketFor(sprite, drawnWidth, drawnHeight);
         var best = -1;
         var levels = entry.Levels;
         for (var i = 0; i < levels.Count; i++)
@@ -104,7 +144,7 @@ internal sealed class SpriteTextures : IDisposable
                 continue;
             var entry = EntryFor(sprite, null);
             entry.LastUsed = frame;
-            var bucket = SizeBuckets.For(sprite.width, sprite.height, w, h);
+            var bucket = BucketFor(sprite, w, h);
             if (entry.Broken || entry.Has(bucket) || !seen.Add((sprite, bucket)))
                 continue;
             jobs.Add(new SceneRasters.Job(sprite, bucket, entry.Art));
@@ -124,7 +164,7 @@ internal sealed class SpriteTextures : IDisposable
             if (w < 0.5f || h < 0.5f || sprite.IsPlaceholder)
                 continue;
             var entry = EntryFor(sprite, null);
-            var bucket = SizeBuckets.For(sprite.width, sprite.height, w, h);
+            var bucket = BucketFor(sprite, w, h);
             if (entry.Broken || entry.Has(bucket) || !entry.Pending.Add(bucket))
                 continue;
             jobs.Add((entry, bucket));
@@ -154,7 +194,7 @@ internal sealed class SpriteTextures : IDisposable
         });
     }
 
-    /// <summary>Uploads rasters made before the window was there (or on all cores just now).</summary>
+    /// <summary>Uploads rasters made before the window was there (or on all cores just now); their pixels are let go.</summary>
     public void Adopt(SceneRasters rasters)
     {
         foreach (var job in rasters.Jobs)
@@ -162,22 +202,123 @@ internal sealed class SpriteTextures : IDisposable
             var entry = EntryFor(job.Sprite, job.Art);
             entry.LastUsed = frame;
             Store(entry, job.Bucket, job.Raster);
+            job.Raster = null;
+        }
+        foreach (var job in rasters.Jobs)
+        {
+            if (entries.TryGetValue(job.Sprite, out var entry))
+                entry.ForgetArtIfIdle();
         }
     }
 
-    /// <summary>Once a frame: uploads what the workers finished and lets go of old textures.</summary>
+    /// <summary>
+    /// A new scene: the textures of sprites it does not use are let go now, not when they have gone
+    /// unused for a while.
+    /// </summary>
+    public void SceneChanged(IReadOnlyList<(Sprite sprite, float width, float height)> used)
+    {
+        var keep = new HashSet<Sprite>();
+        foreach (var (sprite, _, _) in used)
+            keep.Add(sprite);
+        sweepScratch.Clear();
+        foreach (var (sprite, entry) in entries)
+        {
+            if (!keep.Contains(sprite))
+                sweepScratch.Add(sprite);
+        }
+        foreach (var sprite in sweepScratch)
+        {
+            var entry = entries[sprite];
+            Release(entry);
+            entries.Remove(sprite);
+        }
+        sweepScratch.Clear();
+    }
+
+    /// <summary>A worker's raster, as if it had just finished (tests).</summary>
+    internal void Finish(Sprite sprite, int bucket, Raster? raster)
+    {
+        var entry = EntryFor(sprite, null);
+        entry.Pending.Add(bucket);
+        Interlocked.Increment(ref workers);
+        finished.Enqueue(new Finished(entry, bucket, raster));
+    }
+
+    /// <summary>Once a frame: uploads some of what the workers finished and lets go of old textures.</summary>
     public void EndFrame()
     {
         frame++;
-        for (var i = 0; i < UploadsPerFrame && finished.TryDequeue(out var done); i++)
-        {
-            Interlocked.Decrement(ref workers);
-            done.Entry.Pending.Remove(done.Bucket);
-            Store(done.Entry, done.Bucket, done.Raster);
-        }
+        UploadedLastFrame = UploadSome(UploadBytesPerFrame);
         if (frame % SweepEvery == 0)
             Sweep();
         source.EndFrame();
+    }
+
+    /// <summary>Uploads rows of the finished rasters, at least one row and about this many bytes.</summary>
+    int UploadSome(int budget)
+    {
+        var sent = 0;
+        while (sent < budget)
+        {
+            if (!uploading)
+            {
+                if (!finished.TryDequeue(out var done))
+                    break;
+                Interlocked.Decrement(ref workers);
+                var entry = done.Entry;
+                if (entry.Released)
+                    continue;
+                if (done.Raster == null || entry.Has(done.Bucket))
+                {
+                    entry.Pending.Remove(done.Bucket);
+                    if (done.Raster == null)
+                        MarkBroken(entry);
+                    entry.ForgetArtIfIdle();
+                    continue;
+                }
+                current = new Uploading(entry, done.Bucket, done.Raster, gpu.Create(done.Raster.Width, done.Raster.Height), 0);
+                uploading = true;
+            }
+            if (current.Entry.Released)
+            {
+                gpu.Unload(current.Texture);
+                EndUpload();
+                continue;
+            }
+            var raster = current.Raster;
+            var rowBytes = raster.Width * 4;
+            var rows = Math.Clamp((budget - sent) / rowBytes, 1, raster.Height - current.Top);
+            gpu.Write(current.Texture, raster, current.Top, rows);
+            current.Top += rows;
+            sent += rows * rowBytes;
+            if (current.Top < raster.Height)
+                continue;
+            var finishedEntry = current.Entry;
+            finishedEntry.Pending.Remove(current.Bucket);
+            if (finishedEntry.Has(current.Bucket))
+                gpu.Unload(current.Texture);
+            else
+                finishedEntry.Levels.Add(new Level(current.Bucket, current.Texture, frame));
+            EndUpload();
+            finishedEntry.ForgetArtIfIdle();
+        }
+        return sent;
+    }
+
+    void EndUpload()
+    {
+        current = default;
+        uploading = false;
+    }
+
+    void Release(SpriteEntry entry)
+    {
+        foreach (var level in entry.Levels)
+            gpu.Unload(level.Texture);
+        entry.Levels.Clear();
+        entry.Released = true;
+        // a worker may still be drawing from it: its parsed SVG is left to the collector then
+        entry.ForgetArtIfIdle();
     }
 
     SpriteEntry EntryFor(Sprite sprite, Lazy<SvgArt>? art)
@@ -214,6 +355,7 @@ internal sealed class SpriteTextures : IDisposable
     Texture2D MakeNow(SpriteEntry entry, int bucket)
     {
         Store(entry, bucket, source.Make(entry.Sprite, entry.Art, bucket));
+        entry.ForgetArtIfIdle();
         return entry.Broken ? placeholder : entry.Levels[^1].Texture;
     }
 
@@ -226,7 +368,7 @@ internal sealed class SpriteTextures : IDisposable
         }
         if (entry.Has(bucket))
             return;
-        entry.Levels.Add(new Level(bucket, Upload(raster, TextureFilter.Bilinear), frame));
+        entry.Levels.Add(new Level(bucket, gpu.Upload(raster, TextureFilter.Bilinear), frame));
     }
 
     void MarkBroken(SpriteEntry entry)
@@ -246,11 +388,8 @@ internal sealed class SpriteTextures : IDisposable
             var levels = entry.Levels;
             if (frame - entry.LastUsed > KeepUnusedSpriteFrames)
             {
-                foreach (var level in levels)
-                    Raylib.UnloadTexture(level.Texture);
-                levels.Clear();
-                if (entry.Pending.Count == 0)
-                    sweepScratch.Add(sprite);
+                Release(entry);
+                sweepScratch.Add(sprite);
                 continue;
             }
             var newest = 0;
@@ -263,7 +402,7 @@ internal sealed class SpriteTextures : IDisposable
             {
                 if (i != newest && frame - levels[i].LastUsed > KeepUnusedSizeFrames)
                 {
-                    Raylib.UnloadTexture(levels[i].Texture);
+                    gpu.Unload(levels[i].Texture);
                     levels.RemoveAt(i);
                     if (i < newest)
                         newest--;
@@ -275,37 +414,23 @@ internal sealed class SpriteTextures : IDisposable
         sweepScratch.Clear();
     }
 
-    public static unsafe Texture2D Upload(Raster raster, TextureFilter filter)
-    {
-        fixed (byte* p = raster.Pixels)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = raster.Width,
-                Height = raster.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, filter);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
-        }
-    }
+    public static Texture2D Upload(Raster raster, TextureFilter filter) => TextureGpu.Raylib.Upload(raster, filter);
 
     public void Dispose()
     {
         background.CloseAndWait(TimeSpan.FromSeconds(3));
         source.Settle();
+        if (uploading)
+            gpu.Unload(current.Texture);
+        EndUpload();
         foreach (var entry in entries.Values)
         {
             foreach (var level in entry.Levels)
-                Raylib.UnloadTexture(level.Texture);
+                gpu.Unload(level.Texture);
             entry.Levels.Clear();
         }
         entries.Clear();
-        Raylib.UnloadTexture(placeholder);
+        gpu.Unload(placeholder);
     }
 
     record struct Level(int Bucket, Texture2D Texture, int LastUsed);
@@ -333,14 +458,30 @@ internal sealed class SpriteTextures : IDisposable
 
     readonly record struct Finished(SpriteEntry Entry, int Bucket, Raster? Raster);
 
+    /// <summary>A worker's raster on its way into a texture, a band of rows a frame.</summary>
+    record struct Uploading(SpriteEntry Entry, int Bucket, Raster Raster, Texture2D Texture, int Top);
+
     sealed class SpriteEntry(Sprite sprite, Lazy<SvgArt> art)
     {
         public Sprite Sprite { get; } = sprite;
-        public Lazy<SvgArt> Art { get; } = art;
+        public Lazy<SvgArt> Art { get; private set; } = art;
         public List<Level> Levels { get; } = new(2);
         public HashSet<int> Pending { get; } = new();
         public bool Broken { get; set; }
+        public bool Released { get; set; }
         public int LastUsed { get; set; }
+
+        /// <summary>
+        /// Nothing more is being made from the parsed SVG: it is let go, and parsed again if the
+        /// sprite is ever wanted at another size.
+        /// </summary>
+        public void ForgetArtIfIdle()
+        {
+            if (Pending.Count > 0 || !Art.IsValueCreated)
+                return;
+            Art.Value.Dispose();
+            Art = SceneRasters.ArtOf(Sprite);
+        }
 
         public bool Has(int bucket)
         {

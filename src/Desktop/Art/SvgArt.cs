@@ -11,7 +11,7 @@ public sealed record Raster(int Width, int Height, byte[] Pixels);
 /// does not parse keeps its problem and is drawn as a placeholder instead. Rasterising is safe from
 /// several threads at once (the parsed picture is never changed).
 /// </summary>
-public sealed class SvgArt
+public sealed class SvgArt : IDisposable
 {
     readonly SKSvg? svg;
     readonly SKPicture? picture;
@@ -176,6 +176,13 @@ public sealed class SvgArt
             canvas.Flush();
         }
         return true;
+    }
+
+    /// <summary>Lets go of the parsed file and its picture (the parser's tree is most of a sprite's memory).</summary>
+    public void Dispose()
+    {
+        picture?.Dispose();
+        svg?.Dispose();
     }
 
     /// <summary>What a broken sprite looks like: a magenta and white checker nobody can miss.</summary>

@@ -58,6 +58,7 @@ public sealed partial class Renderer : IRenderer, IDisposable
     public void Render(Engine engine)
     {
         layout = new ScreenLayout(engine.Screen);
+        UseWindow(engine.Screen);
         var anyMasked = SceneWalk.Collect(engine, world, maskList, canvases);
 
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -82,14 +83,35 @@ public sealed partial class Renderer : IRenderer, IDisposable
         canvases.Clear();
     }
 
-    /// <summary>Rasterises the art of a freshly loaded scene at this window's size, on all cores.</summary>
-    public void Prewarm(Engine engine) => textures.Prewarm(SceneArt.Collect(engine, new ScreenLayout(engine.Screen)));
+    /// <summary>
+    /// A freshly loaded scene, its start code run: the last scene's textures are let go, what it
+    /// shows now is rasterised at this window's size on all cores, and what it keeps hidden is made
+    /// on a worker while it plays.
+    /// </summary>
+    public void Prewarm(Engine engine)
+    {
+        var screen = new ScreenLayout(engine.Screen);
+        UseWindow(engine.Screen);
+        textures.SceneChanged(SceneArt.Collect(engine, screen));
+        textures.Prewarm(SceneArt.Collect(engine, screen, SceneArt.Part.Shown));
+        textures.PrepareLater(SceneArt.Collect(engine, screen, SceneArt.Part.Hidden));
+    }
+
+    void UseWindow(ScreenGeometry screen)
+    {
+        textures.WindowWidth = screen.Width;
+        textures.WindowHeight = screen.Height;
+    }
 
     /// <summary>Uploads a scene's art rasterised before the window was open.</summary>
     internal void Adopt(SceneRasters rasters) => textures.Adopt(rasters);
 
     /// <summary>Makes the art the scene keeps hidden at first in the background, while it plays.</summary>
-    internal void PrewarmLater(Engine engine) => textures.PrepareLater(SceneArt.Collect(engine, new ScreenLayout(engine.Screen), SceneArt.Part.Hidden));
+    internal void PrewarmLater(Engine engine)
+    {
+        UseWindow(engine.Screen);
+        textures.PrepareLater(SceneArt.Collect(engine, new ScreenLayout(engine.Screen), SceneArt.Part.Hidden));
+    }
 
     // --- the world ---
 

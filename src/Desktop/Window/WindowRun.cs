@@ -19,6 +19,7 @@ public static class WindowRun
     {
         // the SVG parser and Skia take a while the first time: let that happen beside the window opening
         var warm = Task.Run(SvgArt.WarmUp);
+        NativeHeap.Tune();
         Log.UseFolder(GameSetup.StateFolder());
         using var only = OneInstance.Take(OneInstance.Folder(), out var running);
         if (running)
@@ -184,6 +185,8 @@ public static class WindowRun
         engine.Screen = CurrentScreen();
         renderer.Prewarm(engine);
         audio?.Preload(SceneSounds(engine));
+        // the last scene's textures are gone: their room goes back to the system
+        NativeHeap.GiveBack();
         clock.Mark("art");
     }
 
@@ -201,6 +204,7 @@ public static class WindowRun
 
     sealed class Loop(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock, int fps, ScreenProbe? probe, MenuSoak? soak, bool kiosk)
     {
+        readonly FrameClock frameClock = new(() => renderer.Textures.TextureBytes);
         int drawn;
 
         /// <summary>Frames until the window closes, the game quits, the frame count is reached or the demo ends.</summary>
@@ -226,21 +230,25 @@ public static class WindowRun
                     Raylib.ToggleBorderlessWindowed();
                 engine.Screen = CurrentScreen();
                 var dt = drawn == 0 ? 1f / fps : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+                frameClock.BeginFrame();
                 engine.Frame(dt, soak?.Next(engine) ?? pilot?.Next(engine) ?? WindowInput.Read(keys.Back));
+                frameClock.AfterUpdate(engine);
                 audio?.Update();
                 Mark("first update");
                 var verdict = referee?.Check(engine);
 
                 Raylib.BeginDrawing();
                 renderer.Render(engine);
-                if (drawn == 0)
-                    Rlgl.DrawRenderBatchActive();
+                // the draws reach the driver before the frame's clock stops, as in the bench's bare loop
+                Rlgl.DrawRenderBatchActive();
                 Mark("first draw");
                 drawn++;
                 var last = verdict != null || (frames is { } n && drawn >= n) || soak?.AfterFrame(engine) == true;
                 if (last && screenshot != null && !Screenshot.Save(screenshot))
                     status = 1;
+                frameClock.EndWork();
                 Raylib.EndDrawing();
+                frameClock.AfterPresent();
                 probe?.AfterFrame(engine);
                 if (drawn == 1)
                 {
@@ -251,12 +259,14 @@ public static class WindowRun
                 }
                 if (verdict is { } v)
                 {
+                    frameClock.End();
                     Console.WriteLine(v.line);
                     return status == 0 ? v.code : status;
                 }
                 if (last)
                     break;
             }
+            frameClock.End();
             return status;
         }
 

@@ -76,3 +76,26 @@ public class SizeBucketsTests
         Assert.Equal(better, SpriteTextures.Closer(candidate, current, wanted: 10));
     }
 }
+
+public class SizeBucketsWindowTests
+{
+    [Theory]
+    [InlineData(300, 300, 3996, 3996)]
+    [InlineData(1280, 720, 2716, 1528)]
+    [InlineData(100, 100, 6600, 6600)]
+    public void Art_drawn_past_the_window_is_made_no_bigger_than_the_window(float naturalWidth, float naturalHeight, float drawnWidth, float drawnHeight)
+    {
+        var bucket = SizeBuckets.For(naturalWidth, naturalHeight, drawnWidth, drawnHeight, 1280, 720);
+        var (w, h) = SizeBuckets.RasterSize(naturalWidth, naturalHeight, bucket);
+        Assert.True(w <= 1280 && h <= 720, $"{w} x {h} is bigger than the window");
+        // and not much smaller than the window either
+        Assert.True(w >= 1280 / 1.2f || h >= 720 / 1.2f, $"{w} x {h} is far below the window");
+    }
+
+    [Fact]
+    public void Art_inside_the_window_keeps_the_size_it_is_drawn_at()
+    {
+        Assert.Equal(SizeBuckets.For(128, 128, 149, 149), SizeBuckets.For(128, 128, 149, 149, 1280, 720));
+        Assert.Equal(SizeBuckets.For(1920, 1080, 1280, 720), SizeBuckets.For(1920, 1080, 1280, 720, 1280, 720));
+    }
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace PawPals.Bench;
+
+/// <summary>
+/// The game played in the window by its demo pilot, scene by scene, with what it logs of each scene
+/// (its frames' CPU time, its memory, the change into it) set beside the floors: the bare loop's
+/// slow frames (from the render bench) and a bare window's memory.
+/// </summary>
+public static partial class WindowPlay
+{
+    /// <summary>Frames of a scene's demo in the window (8 s): its first second and a good while after.</summary>
+    const int DemoFrames = 480;
+
+    [GeneratedRegex(@"^pacing: (?<scene>\S+) p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms")]
+    private static partial Regex Pacing();
+
+    [GeneratedRegex(@"^memory: (?<scene>\S+) peak (?<peak>[0-9.]+) MB, now (?<now>[0-9.]+) MB")]
+    private static partial Regex Memory();
+
+    [GeneratedRegex(@"^scene change: (?<from>\S+) -> (?<to>\S+) (?<ms>[0-9.]+) ms, frames (?<frames>\d+)")]
+    private static partial Regex Change();
+
+    [GeneratedRegex(@"^bare: (?<scene>\S+) p99 (?<p99>[0-9.]+) ms")]
+    private static partial Regex Bare();
+
+    [GeneratedRegex(@"empty window: peak (?<mb>[0-9.]+) MB")]
+    private static partial Regex EmptyPeak();
+
+    /// <summary>The bare loop's p99 per scene, from the render bench's lines.</summary>
+    public static Dictionary<string, double> BareP99(IEnumerable<string> renderLines)
+    {
+        var found = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var line in renderLines)
+        {
+            if (Bare().Match(line) is { Success: true } m)
+                found[m.Groups["scene"].Value] = Number(m, "p99");
+        }
+        return found;
+    }
+
+    /// <summary>A bare window's peak memory, in MB.</summary>
+    public static double BareWindowPeak(string repo)
+    {
+        var empty = Path.Combine(repo, "bench/PawPals.EmptyWindow/bin/Release/net10.0/PawPals.EmptyWindow");
+        var peaks = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            foreach (var line in Report.Lines(empty, ["--frames", "300"], repo))
+            {
+                if (EmptyPeak().Match(line) is { Success: true } m)
+                    peaks.Add(Number(m, "mb"));
+            }
+        }
+        return peaks.Count == 0 ? double.NaN : Report.Median(peaks);
+    }
+
+    /// <summary>`pacing:` and `memory:` of each scene's demo, warm cache (the cache is left in the scratch folder).</summary>
+    public static IEnumerable<string> Scenes(string repo, string scratch, IEnumerable<string> scenes, Dictionary<string, double> bareP99, double bareMemory)
+    {
+        foreach (var scene in scenes)
+        {
+            string[] arguments = ["--scene", scene, "--demo", "--animal", "1", "--no-audio"];
+            // a short first run fills the cache, the second is measured
+            Game(repo, scratch, "warm", [.. arguments, "--frames", "3"]);
+            var lines = Game(repo, scratch, "warm", [.. arguments, "--frames", $"{DemoFrames}"]);
+            var pacing = lines.Select(static l => Pacing().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
+            var memory = lines.Select(static l => Memory().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
+            if (pacing == null || memory == null)
+            {
+                yield return $"pacing: {scene} not measured (the game said nothing of it)";
+                continue;
+            }
+            var bare = bareP99.TryGetValue(scene, out var b) ? b : double.NaN;
+            yield return Invariant($"pacing: {scene} p50 {Number(pacing, "p50"):0.00} ms, p99 {Number(pacing, "p99"):0.00} ms, max {Number(pacing, "max"):0.00} ms, bare p99 {bare:0.00} ms, ratio {Number(pacing, "p99") / bare:0.00}");
+            var peak = Number(memory, "peak");
+            yield return Invariant($"memory: {scene} peak {peak:0} MB, steady {Number(memory, "now"):0} MB, bare window {bareMemory:0} MB, ratio {peak / bareMemory:0.00}");
+        }
+    }
+
+    /// <summary>
+    /// `scenechange:` for every change the menus make into an activity and back: the random player
+    /// kept to the menus for a minute, at the same time with the art cache the scenes' runs left and
+    /// with none.
+    /// </summary>
+    public static IEnumerable<string> Changes(string repo, string scratch)
+    {
+        string[] soak = ["--menu-soak", "1", "--seed", "3", "--no-audio"];
+        var warmRun = Task.Run(() => Game(repo, scratch, "warm", soak));
+        var cold = Game(repo, scratch, "cold", soak);
+        var warm = warmRun.Result;
+        var warmTimes = Times(warm, firstOnly: false);
+        var coldTimes = Times(cold, firstOnly: true);
+        foreach (var (pair, times) in warmTimes.OrderBy(static p => p.Key, StringComparer.Ordinal))
+        {
+            var c = coldTimes.TryGetValue(pair, out var ct) ? ct[0] : double.NaN;
+            yield return Invariant($"scenechange: {pair} {Report.Median(times):0} ms warm, {c:0} ms cold, frames 1");
+        }
+    }
+
+    static Dictionary<string, List<double>> Times(List<string> lines, bool firstOnly)
+    {
+        var found = new Dictionary<string, List<double>>(StringComparer.Ordinal);
+        foreach (var line in lines)
+        {
+            if (Change().Match(line) is not { Success: true } m)
+                continue;
+            var pair = $"{m.Groups["from"].Value} -> {m.Groups["to"].Value}";
+            if (!found.TryGetValue(pair, out var list))
+                found.Add(pair, list = new List<double>());
+            else if (firstOnly)
+                continue;
+            list.Add(Number(m, "ms"));
+        }
+        return found;
+    }
+
+    static List<string> Game(string repo, string scratch, string cache, string[] arguments)
+    {
+        var game = Path.Combine(repo, "src/Desktop/bin/Release/net10.0/pawpals");
+        string[] all = [.. arguments, "--settings-dir", Path.Combine(scratch, "settings"), "--cache-dir", Path.Combine(scratch, cache)];
+        return Report.Lines(game, all, repo, ("XDG_STATE_HOME", Path.Combine(scratch, "state")));
+    }
+
+    static double Number(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,104 @@
+using PawPals.Desktop.Art;
+using PawPals.Platform;
+using Raylib_cs;
+
+namespace PawPals.Tests.Desktop;
+
+public class SpriteTexturesTests
+{
+    /// <summary>Textures without a GPU: what is made, written and let go is counted.</summary>
+    sealed class CountingGpu : TextureGpu
+    {
+        uint next = 1;
+        public readonly HashSet<uint> Live = new();
+        public long BytesWritten;
+
+        public override Texture2D Create(int width, int height) => Make(width, height);
+
+        public override void Write(Texture2D texture, Raster raster, int top, int rows) => BytesWritten += (long)rows * raster.Width * 4;
+
+        public override Texture2D Upload(Raster raster, TextureFilter filter) => Make(raster.Width, raster.Height);
+
+        public override void Unload(Texture2D texture) => Assert.True(Live.Remove(texture.Id), $"texture {texture.Id} let go twice");
+
+        Texture2D Make(int width, int height)
+        {
+            var texture = new Texture2D { Id = next++, Width = width, Height = height, Mipmaps = 1 };
+            Live.Add(texture.Id);
+            return texture;
+        }
+    }
+
+    static Raster Pixels(int width, int height) => new(width, height, new byte[width * height * 4]);
+
+    [Fact]
+    public void A_big_raster_is_uploaded_over_several_frames_within_the_byte_budget()
+    {
+        var gpu = new CountingGpu();
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu);
+        var sprite = new Sprite { name = "backdrop", width = 1280, height = 720 };
+        textures.Finish(sprite, 0, Pixels(1280, 720));
+        textures.Finish(sprite, -4, Pixels(640, 360));
+
+        var frames = 0;
+        var rowBytes = 1280 * 4;
+        while (gpu.BytesWritten < (1280 * 720 + 640 * 360) * 4L)
+        {
+            textures.EndFrame();
+            frames++;
+            Assert.InRange(textures.UploadedLastFrame, 1, SpriteTextures.UploadBytesPerFrame + rowBytes);
+            Assert.True(frames < 100, "the uploads never finished");
+        }
+        // 4.6 MB at under a megabyte a frame
+        Assert.True(frames >= 5, $"all uploaded in {frames} frames");
+        Assert.Equal(3, gpu.Live.Count);
+        Assert.Equal((1280 * 720 + 640 * 360) * 4L, textures.TextureBytes);
+    }
+
+    [Fact]
+    public void The_textures_of_a_scene_that_was_left_are_let_go_at_once()
+    {
+        var gpu = new CountingGpu();
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu);
+        var old = new Sprite { name = "old", width = 64, height = 64 };
+        var kept = new Sprite { name = "kept", width = 64, height = 64 };
+        textures.Finish(old, 0, Pixels(64, 64));
+        textures.Finish(kept, 0, Pixels(64, 64));
+        textures.EndFrame();
+        Assert.Equal(3, gpu.Live.Count);
+
+        textures.SceneChanged([(kept, 64f, 64f)]);
+        Assert.Equal(2, gpu.Live.Count);
+        Assert.Equal(1, textures.SpriteCount);
+        Assert.Equal(64 * 64 * 4, textures.TextureBytes);
+    }
+
+    [Fact]
+    public void A_raster_that_finishes_for_a_scene_already_left_is_never_uploaded()
+    {
+        var gpu = new CountingGpu();
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu);
+        var old = new Sprite { name = "old", width = 2048, height = 2048 };
+        textures.Finish(old, 0, Pixels(2048, 2048));
+        // half uploaded when the scene is left
+        textures.EndFrame();
+        Assert.True(gpu.BytesWritten is > 0 and < 2048L * 2048 * 4);
+        textures.SceneChanged([]);
+        for (var i = 0; i < 30; i++)
+            textures.EndFrame();
+        Assert.Single(gpu.Live);
+        Assert.Equal(0, textures.TextureBytes);
+    }
+
+    [Fact]
+    public void Pixels_made_before_the_window_are_let_go_once_uploaded()
+    {
+        var gpu = new CountingGpu();
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu);
+        var sprite = new Sprite { name = "star", width = 128, height = 128 };
+        var job = new SceneRasters.Job(sprite, 0, SceneRasters.ArtOf(sprite)) { Raster = Pixels(128, 128) };
+        textures.Adopt(SceneRasters.Make([job], ArtSource.DrawOnly));
+        Assert.Null(job.Raster);
+        Assert.Equal(128 * 128 * 4, textures.TextureBytes);
+    }
+}
