@@ -119,7 +119,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             TryClip(f, out _);
     }
 
-    static float Volume(AudioSource source) => source.mute ? 0f : Math.Clamp(source.volume, 0f, 1f);
+    static float Volume(AudioSource source) => source.Level;
 
     bool TryClip(string file, out Sound sound)
     {

@@ -63,6 +63,8 @@ public sealed partial class AdsController
 
     public void ShowRewardedAd()
     {
+        if (ShowingOff)
+            return;
         if (rewardedAd == null)
         {
             PrintStatus("Rewarded ad is not ready yet.");
@@ -88,6 +90,8 @@ public sealed partial class AdsController
 
     public void ShowRewardedInterstitialAd()
     {
+        if (ShowingOff)
+            return;
         if (rewardedInterstitialAd == null)
         {
             PrintStatus("Rewarded Interstitial ad is not ready yet.");
@@ -144,6 +148,8 @@ public sealed partial class AdsController
 
     public void ShowAppOpenAd()
     {
+        if (ShowingOff)
+            return;
         if (!IsAppOpenAdAvailable)
             return;
         appOpenAd!.Show();

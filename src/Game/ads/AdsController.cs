@@ -96,6 +96,7 @@ public sealed partial class AdsController : Behaviour
         Sdk.Initialize(HandleInitCompleteAction);
         Sdk.AppStateChanged += OnAppStateChanged;
         PutClickGateUp();
+        SaySwitchedOffOnce();
     }
 
     protected override void OnDestroyed()
@@ -160,6 +161,8 @@ public sealed partial class AdsController : Behaviour
         bannerView?.Destroy();
         var banner = Sdk.CreateBanner(bannerAdUnitId, AdSize.CurrentOrientationAnchoredAdaptive(AdSize.FullWidth), AdPosition.Top);
         bannerView = banner;
+        if (ShowingOff)
+            banner.Hide();
         banner.OnBannerAdLoaded += () => OnMain(() =>
         {
             PrintStatus("Banner ad loaded.");
@@ -186,6 +189,8 @@ public sealed partial class AdsController : Behaviour
 
     public void ShowBannerAd()
     {
+        if (ShowingOff)
+            return;
         try
         {
             (bannerView ?? throw new InvalidOperationException("There is no banner to show.")).Show();
@@ -218,12 +223,13 @@ public sealed partial class AdsController : Behaviour
 
     public void ShowInterstitialAd()
     {
-        if (interstitialAd != null && interstitialAd.CanShowAd())
+        // switched off by a grown-up: nothing on screen, and the reload keeps the cycle going
+        if (!ShowingOff && interstitialAd != null && interstitialAd.CanShowAd())
         {
             interstitialAd.Show();
             PrintStatus("Interstitial ad is shown");
         }
-        else
+        else if (!ShowingOff)
         {
             PrintStatus("Interstitial ad is not ready yet.");
         }

@@ -38,6 +38,7 @@ public sealed partial class Engine
         options ??= new EngineOptions();
         Rng = new System.Random(options.Seed);
         Settings = options.Settings ?? new MemorySettingsStore();
+        SoundLevels = new SoundLevels(Settings);
         Clock = options.Clock ?? new SystemClock();
         Audio = options.Audio ?? new SilentAudio();
         Assets = options.Assets ?? Assets.Empty;
@@ -77,6 +78,9 @@ public sealed partial class Engine
 
     public System.Random Rng { get; }
     public ISettingsStore Settings { get; }
+
+    /// <summary>The music, effects and voice volumes, and mute all.</summary>
+    public SoundLevels SoundLevels { get; }
     public IClock Clock { get; set; }
     public IAudioBackend Audio { get; set; }
     public Assets Assets { get; set; }

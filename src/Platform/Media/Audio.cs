@@ -37,6 +37,12 @@ public sealed class AudioSource : Component
 
     public bool playOnAwake;
 
+    /// <summary>The volume a grown-up sets for it: effects unless the scene says music or voice.</summary>
+    public SoundGroup group = SoundGroup.Effects;
+
+    /// <summary>What the mixer is given: the source's own volume times its group's, nothing when muted.</summary>
+    public float Level => mute || IsDestroyed ? 0f : Math.Clamp(volume, 0f, 1f) * gameObject.Engine.SoundLevels.Of(group);
+
     /// <summary>How many times this source was started (tests count sounds with it).</summary>
     public int PlayCount { get; private set; }
 

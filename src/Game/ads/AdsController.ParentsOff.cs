@@ -1,0 +1,33 @@
+namespace PawPals.Game;
+
+// A grown-up may switch the house ads off: the controller still starts, loads and logs as always,
+// but puts nothing on screen (no banner strip, no full-screen ad) and says so once.
+public sealed partial class AdsController
+{
+    /// <summary>1: a grown-up switched showing ads off.</summary>
+    public const string AdsOffSettingsKey = "houseAdsOff";
+
+    const string SwitchedOffLine = "Showing ads is switched off by a parent.";
+
+    bool ShowingOff => gameObject.Engine.Settings.GetInt(AdsOffSettingsKey) == 1;
+
+    /// <summary>The grown-up's choice changed: the banner goes or comes back at once.</summary>
+    public void ParentsChoiceChanged()
+    {
+        if (ShowingOff)
+        {
+            PrintStatus(SwitchedOffLine);
+            bannerView?.Hide();
+        }
+        else
+        {
+            bannerView?.Show();
+        }
+    }
+
+    void SaySwitchedOffOnce()
+    {
+        if (ShowingOff)
+            PrintStatus(SwitchedOffLine);
+    }
+}
