@@ -17,7 +17,7 @@ public static class TweenFigures
 
     public static string Line(int count, int frames)
     {
-        Log.EchoToConsole = false;
+        GameLog.UseOnThisThread(new GameLog { EchoToConsole = false });
         var host = new HeadlessHost(new HeadlessOptions { Fps = 60 });
         var tweener = host.Engine.Tweener;
         Populate(count);

@@ -9,7 +9,7 @@ public static class HeadlessRun
     public static int Run(CliOptions options, string assetsRoot)
     {
         GameSetup.RegisterGame();
-        Log.UseFolder(GameSetup.StateFolder());
+        var log = GameSetup.OpenLog($"headless run of {options.Scene}");
         var host = new HeadlessHost(new HeadlessOptions
         {
             Fps = options.Fps,
@@ -17,6 +17,7 @@ public static class HeadlessRun
             AssetsRoot = assetsRoot,
             Settings = GameSetup.OpenSettings(options.SettingsDir),
             Ads = options.Ads,
+            Log = log,
         });
         if (options.Animal is { } animal)
             host.Engine.Settings.SetInt("animalSelected", animal);

@@ -21,25 +21,16 @@ public static class ScenePlayCheck
     public static List<string> Run(SceneLoader loader, IEnumerable<string> scenes)
     {
         var problems = new List<string>();
-        var echo = Log.EchoToConsole;
-        Log.EchoToConsole = false;
-        try
+        foreach (var scene in scenes)
         {
-            foreach (var scene in scenes)
+            for (var animal = 0; animal < Animals; animal++)
             {
-                for (var animal = 0; animal < Animals; animal++)
-                {
-                    var found = Play(loader, scene, animal);
-                    problems.AddRange(found);
-                    // one animal's errors say what is wrong; the others would repeat them
-                    if (found.Count > 0)
-                        break;
-                }
+                var found = Play(loader, scene, animal);
+                problems.AddRange(found);
+                // one animal's errors say what is wrong; the others would repeat them
+                if (found.Count > 0)
+                    break;
             }
-        }
-        finally
-        {
-            Log.EchoToConsole = echo;
         }
         return problems;
     }
@@ -57,12 +48,13 @@ public static class ScenePlayCheck
                 && (started == null || started.Engine.Scenes.activeSceneName == scene))
                 errors.Add(line.Split('\n')[0]);
         }
-        Log.LineWritten += Heard;
+        var log = new GameLog { EchoToConsole = false };
+        log.LineWritten += Heard;
         try
         {
             var settings = new MemorySettingsStore();
             settings.SetInt("animalSelected", animal);
-            var playing = new HeadlessHost(new HeadlessOptions { Fps = Fps, AssetsRoot = loader.Assets.Root, Settings = settings, Ads = new LocalAdsOptions() });
+            var playing = new HeadlessHost(new HeadlessOptions { Fps = Fps, AssetsRoot = loader.Assets.Root, Settings = settings, Ads = new LocalAdsOptions(), Log = log });
             if (!playing.LoadScene(scene))
                 return [$"{file}: played by the demo: the scene does not load"];
             started = playing;
@@ -76,7 +68,7 @@ public static class ScenePlayCheck
         }
         finally
         {
-            Log.LineWritten -= Heard;
+            log.LineWritten -= Heard;
         }
     }
 

@@ -19,14 +19,14 @@ public static class WindowRun
     {
         // the SVG parser and Skia take a while the first time: let that happen beside the window opening
         var warm = Task.Run(SvgArt.WarmUp);
-        Log.UseFolder(GameSetup.StateFolder());
+        var log = GameSetup.OpenLog("window run");
 
         if (DisplayCheck.Prepare(out var display) is { } noDisplay)
             return DisplayCheck.Fail(noDisplay);
         clock.Mark("display");
         // nothing of the game needs the window until its first upload: settings and the first scene
         // are made on a worker while the window opens
-        var starting = Task.Run(() => Start(options, assetsRoot, warm));
+        var starting = Task.Run(() => Start(options, assetsRoot, warm, log));
         var buttonHooks = Task.Run(() => (hooks: ButtonEvents.Locate(out var why), why));
         var opened = OpenWindow(options.Fps);
         display?.Dispose();
@@ -41,7 +41,7 @@ public static class WindowRun
         ButtonEvents.Report(hooks != null && ButtonEvents.Install(hooks), noHooks);
         // raylib's own state is not made for two threads: the sound device and the font are made
         // once the window is open
-        var sound = Task.Run(() => OpenAudio(options));
+        var sound = Task.Run(() => OpenAudio(options, log));
         var font = Task.Run(() => FontAtlas.Prepare(FontFinder.Find()));
         var start = starting.Result;
         var engine = start.Engine;
@@ -92,8 +92,9 @@ public static class WindowRun
     /// <summary>What a start makes before the window is there.</summary>
     sealed record Started(Engine Engine, ISettingsStore Settings, bool Loaded, ArtSource Art, SceneRasters FirstArt);
 
-    static Started Start(CliOptions options, string assetsRoot, Task artLibraryReady)
+    static Started Start(CliOptions options, string assetsRoot, Task artLibraryReady, GameLog log)
     {
+        GameLog.UseOnThisThread(log);
         GameSetup.RegisterGame();
         var assets = new Assets(assetsRoot);
         var settings = GameSetup.OpenSettings(options.SettingsDir);
@@ -120,13 +121,13 @@ public static class WindowRun
         return new Started(engine, settings, loaded, art, firstArt);
     }
 
-    static RaylibAudio? OpenAudio(CliOptions options)
+    static RaylibAudio? OpenAudio(CliOptions options, GameLog log)
     {
         if (options.NoAudio)
             return null;
         var audio = RaylibAudio.TryOpen();
         if (audio == null)
-            Log.Warn("no sound device; playing silently");
+            log.Warn("no sound device; playing silently");
         return audio;
     }
 

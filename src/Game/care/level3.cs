@@ -11,7 +11,6 @@ namespace PawPals.Game;
 /// </summary>
 public sealed partial class level3 : Behaviour
 {
-    static level3? instance;
     public SceneObject[] decos = [];
     Vector3 point;
     public SceneObject FingerEffect = null!;
@@ -161,5 +160,5 @@ public sealed partial class level3 : Behaviour
     public SceneObject EatingMaskParent = null!;
 
     /// <summary>The controller of the running scene (the one that registered last).</summary>
-    public static level3? Instance => Registered.Live(instance);
+    public static level3? Instance => Registered.Of<level3>();
 }

@@ -14,7 +14,6 @@ public sealed partial class LevelManager : Behaviour
     const float LoopShare = 0.002f;
     const float LoopDone = 0.98f;
 
-    static LevelManager? instance;
     public SceneObject pingPongHand = null!;
     public SceneObject sugarTool = null!;
     public SceneObject Glass = null!;
@@ -44,9 +43,9 @@ public sealed partial class LevelManager : Behaviour
     public SceneObject[] shapes = [];
 
     /// <summary>The level manager of the running scene.</summary>
-    public static LevelManager? Instance => Registered.Live(instance);
+    public static LevelManager? Instance => Registered.Of<LevelManager>();
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => Registered.Claim(this);
 
     protected override void OnSceneStart()
     {

@@ -34,15 +34,14 @@ public sealed class IdleHint : Behaviour
     SceneObject? offer;
     SceneObject? target;
 
-    static IdleHint? instance;
 
     /// <summary>Whether the hand is showing the way now.</summary>
     public bool IsShowing => hand.activeSelf;
 
     /// <summary>The idle hand of the running scene.</summary>
-    public static IdleHint? Instance => Registered.Live(instance);
+    public static IdleHint? Instance => Registered.Of<IdleHint>();
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => Registered.Claim(this);
 
     protected override void OnSceneStart()
     {

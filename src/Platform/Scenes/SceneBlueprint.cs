@@ -24,7 +24,7 @@ public sealed class SceneBlueprint
     public List<string> Check()
     {
         var keep = Engine.CurrentOrNull;
-        var scratch = new Engine(new EngineOptions { Assets = loader.Assets, Seed = 1 }, makeCurrent: false);
+        var scratch = new Engine(new EngineOptions { Assets = loader.Assets, Seed = 1, Components = keep?.Components, Log = keep?.Log }, makeCurrent: false);
         var errors = new List<string>();
         try
         {
@@ -33,7 +33,7 @@ public sealed class SceneBlueprint
         }
         finally
         {
-            keep?.MakeCurrent();
+            Engine.Restore(keep);
         }
         return errors;
     }

@@ -99,7 +99,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
 
     void BuildComponent(SceneObject o, ComponentPlan plan, SceneObject? referenceBase)
     {
-        var type = ComponentTypes.Find(plan.TypeName);
+        var type = engine.Components.Find(plan.TypeName);
         if (type == null)
         {
             Fail(plan.Spot, o.Path, $"unknown component \"{plan.TypeName}\"");
@@ -240,7 +240,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
                 return;
             }
             if (assets.FirstReport(trouble))
-                Log.Error($"{where}: {trouble}; {(isSprite ? "drawn as a placeholder" : "it stays silent")}");
+                engine.Log.Error($"{where}: {trouble}; {(isSprite ? "drawn as a placeholder" : "it stays silent")}");
             set(isSprite ? Assets.PlaceholderSprite(name) : Assets.SilentClip(name));
             return;
         }
@@ -366,7 +366,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
             else
             {
                 var o = FindPath(target, referenceBase);
-                var type = ComponentTypes.Find(componentType);
+                var type = engine.Components.Find(componentType);
                 if (o == null || type == null || o.GetComponent(type) is not { } c)
                     Fail(where, $"no {componentType} at \"{target}\"");
                 else
@@ -417,7 +417,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
             Fail(spot, what, $"no object at path \"{path}\"");
             return null;
         }
-        var type = ComponentTypes.Find(typeName);
+        var type = engine.Components.Find(typeName);
         if (type == null)
         {
             Fail(spot, what, $"unknown component \"{typeName}\"");
