@@ -34,8 +34,16 @@ public static class HeadlessRun
         return 0;
     }
 
-    /// <summary>Plays until the goal scene's end state, the pilot gives up, or the frame limit.</summary>
+    /// <summary>Plays until the goal scene's end state, the pilot gives up, or the frame limit; prints the closing line.</summary>
     public static int RunDemo(HeadlessHost host, CliOptions options)
+    {
+        var (code, line) = PlayDemo(host, options);
+        Console.WriteLine(line);
+        return code;
+    }
+
+    /// <summary>The demo's exit code and closing line.</summary>
+    public static (int code, string line) PlayDemo(HeadlessHost host, CliOptions options)
     {
         var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt("animalSelected"), options.Activity) { Seed = options.Seed ?? 1 };
         var referee = new DemoReferee(pilot, options.Scene);
@@ -45,12 +53,8 @@ public static class HeadlessRun
         {
             host.Step();
             if (referee.Check(host.Engine) is { } verdict)
-            {
-                Console.WriteLine(verdict.line);
-                return verdict.code;
-            }
+                return (verdict.code, verdict.line);
         }
-        Console.WriteLine($"demo: {referee.Goal} stuck after {host.Elapsed:0.0} s: frame limit reached while {pilot.Doing}");
-        return 1;
+        return (1, $"demo: {referee.Goal} stuck after {host.Elapsed:0.0} s: frame limit reached while {pilot.Doing}");
     }
 }

@@ -15,6 +15,12 @@ public static class Log
             Console.Error.WriteLine(line);
     }
 
+    /// <summary>
+    /// The log this thread writes to now; kept by what writes later from threads of its own (the art
+    /// cache, the settings file, the ad callbacks) so its lines land where its maker's do.
+    /// </summary>
+    public static GameLog Here => GameLog.ForThisThread ?? Engine.CurrentOrNull?.Log ?? GameLog.OfThisThread();
+
     public static void Error(string line) => Write("error: " + line);
 
     public static void Warn(string line) => Write("warning: " + line);

@@ -1,7 +1,10 @@
 using PawPals.Desktop;
+using PawPals.Tests.Support;
 
 namespace PawPals.Tests.Desktop;
 
+// reads what the program says on the process's own error stream
+[Collection(Alone.Name)]
 public class CommandLineTests
 {
     [Theory]

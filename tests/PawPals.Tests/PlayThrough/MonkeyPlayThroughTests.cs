@@ -99,7 +99,12 @@ public partial class MonkeyPlayThroughTests
         Assert.Contains("stuck", verdict.Value.line, StringComparison.Ordinal);
         Assert.Contains("not built", verdict.Value.line, StringComparison.Ordinal);
     }
+}
 
+/// <summary>The random player as the command runs it, read from the process's own standard output.</summary>
+[Collection(Alone.Name)]
+public class MonkeyCommandTests
+{
     [Fact]
     public void The_command_prints_one_summary_line_and_exits_0_when_all_went_well()
     {

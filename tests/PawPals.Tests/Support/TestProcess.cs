@@ -16,6 +16,8 @@ static class TestProcess
         var state = Path.Combine(Path.GetTempPath(), $"pawpals-tests-{Environment.ProcessId}");
         Directory.CreateDirectory(state);
         Environment.SetEnvironmentVariable("XDG_STATE_HOME", state);
+        // the engines' echo of their logs: tests read the lines themselves
+        Console.SetOut(TextWriter.Null);
     }
 }
 
