@@ -17,22 +17,23 @@ public static class ScenePlayCheck
     const int SecondsAllowed = 300;
     const int SecondsAfterTheEnd = 5;
 
-    /// <summary>Plays each scene; returns one message per problem, naming the scene file.</summary>
-    public static List<string> Run(SceneLoader loader, IEnumerable<string> scenes)
+    /// <summary>
+    /// Plays each scene, the scenes side by side (each in a world of its own on its own thread);
+    /// returns one message per problem, naming the scene file, in the order of the scenes.
+    /// </summary>
+    public static List<string> Run(SceneLoader loader, IEnumerable<string> scenes) =>
+        scenes.AsParallel().AsOrdered().SelectMany(scene => PlayEveryAnimal(loader, scene)).ToList();
+
+    static List<string> PlayEveryAnimal(SceneLoader loader, string scene)
     {
-        var problems = new List<string>();
-        foreach (var scene in scenes)
+        for (var animal = 0; animal < Animals; animal++)
         {
-            for (var animal = 0; animal < Animals; animal++)
-            {
-                var found = Play(loader, scene, animal);
-                problems.AddRange(found);
-                // one animal's errors say what is wrong; the others would repeat them
-                if (found.Count > 0)
-                    break;
-            }
+            // one animal's errors say what is wrong; the others would repeat them
+            var found = Play(loader, scene, animal);
+            if (found.Count > 0)
+                return found;
         }
-        return problems;
+        return [];
     }
 
     static List<string> Play(SceneLoader loader, string scene, int animal)
