@@ -10,7 +10,7 @@ namespace PawPals.Platform;
 /// </summary>
 /// A missing sprite or sound is a problem when the scene is checked; a running game draws the
 /// placeholder or stays silent instead, logs it once, and goes on.
-internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> errors, bool checking)
+internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> errors, bool checking, string? sceneName)
 {
     const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
 
@@ -55,6 +55,11 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
         }
         if (endState != null && FindPath(endState.ObjectPath, null) == null)
             errors.Add($"{endState.Where}: endState: object \"{endState.ObjectPath}\" is not in the scene");
+        foreach (var (c, spot) in componentSpots)
+        {
+            foreach (var field in RequiredReferences.Unset(c, sceneName))
+                errors.Add($"{spot}: {c.gameObject.Path} ({c.GetType().Name}): \"{field}\" is not set; the {c.GetType().Name} needs it");
+        }
         foreach (var o in built)
         {
             foreach (var c in o.Components)

@@ -118,7 +118,7 @@ public sealed class SceneLoader(Assets assets)
         EndState? endState = null;
         if (Get(map, "endState") is { } es)
             endState = ReadEndState(es, file);
-        return new SceneBlueprint(this, objects, actions, endState, background);
+        return new SceneBlueprint(this, objects, actions, endState, background, sceneName);
     }
 
     static YamlNode LoadYaml(string file)
