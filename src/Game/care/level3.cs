@@ -9,6 +9,7 @@ namespace PawPals.Game;
 /// tool at a time. Its fields are what the scene files set, kept in the order the scenes know them;
 /// the ones no step reads are slots the scenes may still fill.
 /// </summary>
+[NeedsInScene(typeof(LevelManager), typeof(SoundsManagerr))]
 public sealed partial class level3 : Behaviour
 {
     public SceneObject[] decos = [];

@@ -9,6 +9,7 @@ namespace PawPals.Game;
 /// scene starts (an interstitial ad, the smoothie bar sliding in). The kitchen references are scene
 /// data; a scene leaves empty the ones none of its steps touch.
 /// </summary>
+[NeedsInScene(typeof(SoundsManagerr))]
 public sealed partial class LevelManager : Behaviour
 {
     const float LoopShare = 0.002f;

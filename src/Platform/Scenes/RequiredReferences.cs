@@ -50,3 +50,10 @@ internal static class RequiredReferences
             .ToArray();
     }
 }
+
+/// <summary>The controllers a component calls into: a scene that holds the component must hold them too.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class NeedsInSceneAttribute(params Type[] controllers) : Attribute
+{
+    public IReadOnlyList<Type> Controllers { get; } = controllers;
+}

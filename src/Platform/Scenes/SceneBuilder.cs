@@ -60,6 +60,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
             foreach (var field in RequiredReferences.Unset(c, sceneName))
                 errors.Add($"{spot}: {c.gameObject.Path} ({c.GetType().Name}): \"{field}\" is not set; the {c.GetType().Name} needs it");
         }
+        CheckControllersCalled();
         foreach (var o in built)
         {
             foreach (var c in o.Components)
@@ -146,6 +147,40 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
         if (p != null && p.SetMethod is { IsPublic: true })
             return new Member(p.PropertyType, p.SetValue);
         return null;
+    }
+
+    /// <summary>
+    /// A component that calls into a controller the scene does not hold would call nothing: said once
+    /// per kind of component, at its first place.
+    /// </summary>
+    void CheckControllersCalled()
+    {
+        var held = new HashSet<Type>();
+        foreach (var o in built)
+        {
+            foreach (var c in o.Components)
+                held.Add(c.GetType());
+        }
+        // what survives from the scenes before (the ad controller, the exit panel) is held too
+        foreach (var r in engine.Roots)
+        {
+            if (r.Persistent && !r.IsDestroyed)
+            {
+                foreach (var c in r.GetComponentsInChildren<Component>())
+                    held.Add(c.GetType());
+            }
+        }
+        var told = new HashSet<(Type, Type)>();
+        foreach (var (c, spot) in componentSpots)
+        {
+            if (c.GetType().GetCustomAttribute<NeedsInSceneAttribute>() is not { } needs)
+                continue;
+            foreach (var controller in needs.Controllers)
+            {
+                if (!held.Contains(controller) && told.Add((c.GetType(), controller)))
+                    errors.Add($"{spot}: {c.gameObject.Path} ({c.GetType().Name}): calls into the {controller.Name}, which the scene does not hold");
+            }
+        }
     }
 
     /// <summary>

@@ -74,4 +74,18 @@ public class RequiredReferenceTests
         RemoveField(assets, scene, component, field);
         Assert.Empty(new SceneLoader(new Assets(assets.Path)).CheckScene(scene));
     }
+
+    [Theory]
+    [InlineData("levelToast", "(LevelManager): calls into the SoundsManagerr, which the scene does not hold")]
+    [InlineData("level2", "(level3): calls into the SoundsManagerr, which the scene does not hold")]
+    public void A_scene_without_the_sound_bank_its_controllers_play_through_is_refused(string scene, string said)
+    {
+        using var assets = AssetCopy.OfRepo();
+        var file = Path.Combine(assets.Path, "scenes", scene + ".yaml");
+        var lines = File.ReadAllLines(file);
+        Assert.Single(lines, static l => l.Trim() == "- prefab: shell/SoundBank");
+        File.WriteAllLines(file, lines.Where(static l => l.Trim() != "- prefab: shell/SoundBank"));
+        var problems = new SceneLoader(new Assets(assets.Path)).CheckScene(scene);
+        Assert.Single(problems, p => p.Contains(said, StringComparison.Ordinal) && p.StartsWith(file + ":", StringComparison.Ordinal));
+    }
 }
