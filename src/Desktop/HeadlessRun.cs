@@ -20,7 +20,7 @@ public static class HeadlessRun
             Log = log,
         });
         if (options.Animal is { } animal)
-            host.Engine.Settings.SetInt("animalSelected", animal);
+            host.Engine.Settings.SetInt(ShellKeys.AnimalSelected, animal);
         if (options.Monkey)
             return MonkeyRun.Run(host, options);
         if (!host.LoadScene(options.Scene))
@@ -45,7 +45,7 @@ public static class HeadlessRun
     /// <summary>The demo's exit code and closing line.</summary>
     public static (int code, string line) PlayDemo(HeadlessHost host, CliOptions options)
     {
-        var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt("animalSelected"), options.Activity) { Seed = options.Seed ?? 1 };
+        var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt(ShellKeys.AnimalSelected), options.Activity) { Seed = options.Seed ?? 1 };
         var referee = new DemoReferee(pilot, options.Scene);
         host.Pilot = pilot.Next;
         var limit = options.Frames ?? options.Fps * 600;

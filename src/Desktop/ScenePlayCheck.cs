@@ -54,7 +54,7 @@ public static class ScenePlayCheck
         try
         {
             var settings = new MemorySettingsStore();
-            settings.SetInt("animalSelected", animal);
+            settings.SetInt(ShellKeys.AnimalSelected, animal);
             var playing = new HeadlessHost(new HeadlessOptions { Fps = Fps, AssetsRoot = loader.Assets.Root, Settings = settings, Ads = new LocalAdsOptions(), Log = log });
             if (!playing.LoadScene(scene))
                 return [$"{file}: played by the demo: the scene does not load"];

@@ -99,7 +99,7 @@ public static class WindowRun
         var assets = new Assets(assetsRoot);
         var settings = GameSetup.OpenSettings(options.SettingsDir);
         if (options.Animal is { } animal)
-            settings.SetInt("animalSelected", animal);
+            settings.SetInt(ShellKeys.AnimalSelected, animal);
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
@@ -167,7 +167,7 @@ public static class WindowRun
     static ScreenGeometry CurrentScreen() => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
     static DemoPilot Demo(CliOptions options, ISettingsStore settings) =>
-        new(options.Animal ?? settings.GetInt("animalSelected"), options.Activity) { Seed = options.Seed ?? 1 };
+        new(options.Animal ?? settings.GetInt(ShellKeys.AnimalSelected), options.Activity) { Seed = options.Seed ?? 1 };
 
     /// <summary>A new scene's art is rasterised and its sounds loaded before its first frame.</summary>
     static void OnSceneLoaded(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock)
