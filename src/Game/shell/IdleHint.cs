@@ -34,7 +34,6 @@ public sealed class IdleHint : Behaviour
     SceneObject? offer;
     SceneObject? target;
 
-
     /// <summary>Whether the hand is showing the way now.</summary>
     public bool IsShowing => hand.activeSelf;
 
