@@ -44,4 +44,13 @@ public class GameLogTests
         Assert.Equal(["world 0"], heard[0]);
         Assert.Equal(["world 1"], heard[1]);
     }
+
+    [Fact]
+    public void The_tests_runs_of_the_game_log_into_a_folder_of_their_own()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var folder = PawPals.Desktop.GameSetup.StateFolder();
+        Assert.StartsWith(Path.GetTempPath(), folder, StringComparison.Ordinal);
+        Assert.NotEqual(Path.Combine(home, ".local", "state", "pawpals"), folder);
+    }
 }
