@@ -16,12 +16,24 @@ static class TestProcess
         var state = Path.Combine(Path.GetTempPath(), $"pawpals-tests-{Environment.ProcessId}");
         Directory.CreateDirectory(state);
         Environment.SetEnvironmentVariable("XDG_STATE_HOME", state);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Forget(state);
         // the engines' echo of their logs: tests read the lines themselves
         Console.SetOut(TextWriter.Null);
         // tests side by side wait on workers of their own (the art cache's writer, ad callbacks):
         // enough pool threads from the start that one test's wait never starves another's worker
         ThreadPool.GetMinThreads(out var workers, out var ports);
         ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), ports);
+    }
+
+    static void Forget(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
     }
 }
 
