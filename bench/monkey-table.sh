@@ -26,7 +26,7 @@ for scene in $SCENES; do
 done | xargs -P "$JOBS" -n 3 sh -c '
   bin=$1 out=$2 events=$3 scene=$4 animal=$5 seed=$6
   dir="$out/$scene-$animal-$seed"; mkdir -p "$dir"
-  "$bin" --headless --monkey --events "$events" --seed "$seed" --scene "$scene" --animal "$animal" --settings-dir "$dir" > "$dir/out.txt" 2>&1 || true
+  XDG_STATE_HOME="$dir" "$bin" --headless --monkey --events "$events" --seed "$seed" --scene "$scene" --animal "$animal" --settings-dir "$dir" > "$dir/out.txt" 2>&1 || true
   printf "%s (animal %s)\n" "$(head -n 1 "$dir/out.txt")" "$animal" > "$dir/line.txt"
 ' sh "$BIN" "$OUT" "$EVENTS"
 seconds=$(( $(date +%s) - start ))

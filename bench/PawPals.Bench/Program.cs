@@ -28,7 +28,7 @@ public static class Program
             return SceneFrames.Run(Option(args, "--frames", 2_000), args.Contains("--why"));
         var tweens = Option(args, "--tweens", 10_000);
         var frames = Option(args, "--frames", 2_000);
-        Log.EchoToConsole = false;
+        GameLog.UseOnThisThread(new GameLog { EchoToConsole = false });
 #if DEBUG
         Console.WriteLine("note: a Debug build; the figures that count come from -c Release");
 #endif

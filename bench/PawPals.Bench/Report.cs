@@ -115,7 +115,7 @@ public static partial class Report
     /// <summary>A settled scene, headless: what 10,000 of its frames leave for the collector.</summary>
     static string HeadlessGarbage(string repo, string scene)
     {
-        Log.EchoToConsole = false;
+        GameLog.UseOnThisThread(new GameLog { EchoToConsole = false });
         if (SceneFrames.Settled(Path.Combine(repo, "assets"), scene) is not { } host)
             return $"garbage: {scene} headless did not load";
         var gens = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };

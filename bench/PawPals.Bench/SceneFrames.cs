@@ -9,7 +9,7 @@ public static class SceneFrames
     public static int Run(int frames, bool why = false)
     {
         using var sampler = why ? new AllocationSampler() : null;
-        Log.EchoToConsole = false;
+        GameLog.UseOnThisThread(new GameLog { EchoToConsole = false });
         ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
         var root = Assets.FindDefaultRoot();
         foreach (var scene in new SceneLoader(new Assets(root)).SceneNames())

@@ -21,7 +21,7 @@ public static class TweenFigures
     /// </summary>
     public static IEnumerable<string> Lines(int frames)
     {
-        Log.EchoToConsole = false;
+        GameLog.UseOnThisThread(new GameLog { EchoToConsole = false });
         var warm = new HeadlessHost(new HeadlessOptions { Fps = 60 });
         Populate(1_000);
         var floor = new Floor(1_000);
@@ -40,7 +40,7 @@ public static class TweenFigures
 
     public static string Line(int count, int frames)
     {
-        Log.EchoToConsole = false;
+        GameLog.UseOnThisThread(new GameLog { EchoToConsole = false });
         var host = new HeadlessHost(new HeadlessOptions { Fps = 60 });
         var tweener = host.Engine.Tweener;
         Populate(count);

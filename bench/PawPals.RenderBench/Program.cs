@@ -31,7 +31,7 @@ public static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "PawPals render bench");
         Raylib.SetTargetFPS(0);
-        Log.EchoToConsole = false;
+        GameLog.UseOnThisThread(new GameLog { EchoToConsole = false });
         // the window's own input path, as the game reads it: the button hook and its queue
         if (ButtonEvents.Locate(out _) is { } hooks)
             ButtonEvents.Install(hooks);

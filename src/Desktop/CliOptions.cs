@@ -30,6 +30,8 @@ public sealed record CliOptions
     /// <summary>How many events the random player plays.</summary>
     public int? Events { get; init; }
 
+    public const string DefaultActivity = "level2";
+
     /// <summary>Keep the child in the game: full screen, close requests and F11 not heard; only the grown-up gate quits.</summary>
     public bool Kiosk { get; init; }
 
@@ -37,7 +39,7 @@ public sealed record CliOptions
     public int? MenuSoak { get; init; }
 
     /// <summary>The activity the demo opens from the menus.</summary>
-    public string Activity { get; init; } = "level2";
+    public string Activity { get; init; } = DefaultActivity;
 
     /// <summary>The local ad SDK's knobs: fill rate, latency, forced failures, seed, close delay.</summary>
     public PawPals.Platform.LocalAdsOptions Ads { get; init; } = new();
@@ -58,8 +60,8 @@ public sealed record CliOptions
         var assetsDir = new Option<string?>("--assets") { Description = "read scenes, sprites and sounds from this folder" };
         var noAudio = new Option<bool>("--no-audio") { Description = "play no sound" };
         var checkScenes = new Option<bool>("--check-scenes") { Description = "check every scene and prefab file, then exit" };
-        var animal = new Option<int?>("--animal") { Description = "the chosen animal (0, 1, 2 …)" };
-        var activity = new Option<string>("--activity") { Description = "with --demo from the menus: the activity to open (default level2, the bath)", DefaultValueFactory = _ => "level2" };
+        var animal = new Option<int?>("--animal") { Description = "the chosen animal: 0 kitten, 1 puppy, 2 bunny, 3 panda" };
+        var activity = new Option<string>("--activity") { Description = "with --demo from the menus: the activity to open (by default the bath)", DefaultValueFactory = _ => DefaultActivity };
         var monkey = new Option<bool>("--monkey") { Description = "headless: a seeded random player, then the demo must still finish the scene" };
         var events = new Option<int?>("--events") { Description = "with --monkey: how many random events (default 10000)" };
         var kiosk = new Option<bool>("--kiosk") { Description = "keep the child in the game: full screen, the window's close button, Alt+F4 and F11 do nothing; leaving needs the grown-up gate (the exit panel's door)" };
@@ -142,7 +144,7 @@ public sealed record CliOptions
             NoAudio = result.GetValue(noAudio),
             CheckScenes = result.GetValue(checkScenes),
             Animal = result.GetValue(animal),
-            Activity = result.GetValue(activity) ?? "level2",
+            Activity = result.GetValue(activity) ?? DefaultActivity,
             Monkey = result.GetValue(monkey),
             Events = result.GetValue(events),
             MenuSoak = result.GetValue(menuSoak),
@@ -194,6 +196,9 @@ public sealed record CliOptions
         {
             var given = r.Tokens[^1].Value;
             var type = Nullable.GetUnderlyingType(option.ValueType) ?? option.ValueType;
+            if (type == typeof(int) && given.Length > 0 && given.TrimStart('-').All(char.IsAsciiDigit) && given.TrimStart('-').Length > 0
+                && !int.TryParse(given, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _))
+                return given.StartsWith('-') ? $"{option.Name}: {given} is out of range" : $"{option.Name}: {given} is too large; at most {int.MaxValue:N0}";
             if (type == typeof(int) && !int.TryParse(given, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _))
                 return $"{option.Name} needs a whole number, such as 3, not \"{given}\"";
             if (type == typeof(double) && !double.TryParse(given, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _))

@@ -7,6 +7,18 @@ public static class GameSetup
 {
     public static void RegisterGame() => ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
 
+    /// <summary>
+    /// The run's log, in the state folder with a header line naming the run; lines written on this
+    /// thread and by engines made here go to it.
+    /// </summary>
+    public static GameLog OpenLog(string run)
+    {
+        var log = new GameLog();
+        log.UseFolder(StateFolder(), run);
+        GameLog.UseOnThisThread(log);
+        return log;
+    }
+
     public static ISettingsStore OpenSettings(string? folder) => new FileSettingsStore(folder ?? FileSettingsStore.DefaultFolder());
 
     /// <summary>The platform's cache folder, where rasterised art is kept between runs.</summary>

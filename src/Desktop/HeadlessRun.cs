@@ -9,7 +9,7 @@ public static class HeadlessRun
     public static int Run(CliOptions options, string assetsRoot)
     {
         GameSetup.RegisterGame();
-        Log.UseFolder(GameSetup.StateFolder());
+        var log = GameSetup.OpenLog($"headless run of {options.Scene}");
         var host = new HeadlessHost(new HeadlessOptions
         {
             Fps = options.Fps,
@@ -17,9 +17,10 @@ public static class HeadlessRun
             AssetsRoot = assetsRoot,
             Settings = GameSetup.OpenSettings(options.SettingsDir),
             Ads = options.Ads,
+            Log = log,
         });
         if (options.Animal is { } animal)
-            host.Engine.Settings.SetInt("animalSelected", animal);
+            host.Engine.Settings.SetInt(ShellKeys.AnimalSelected, animal);
         if (options.Monkey)
             return MonkeyRun.Run(host, options);
         if (!host.LoadScene(options.Scene))
@@ -33,10 +34,18 @@ public static class HeadlessRun
         return 0;
     }
 
-    /// <summary>Plays until the goal scene's end state, the pilot gives up, or the frame limit.</summary>
+    /// <summary>Plays until the goal scene's end state, the pilot gives up, or the frame limit; prints the closing line.</summary>
     public static int RunDemo(HeadlessHost host, CliOptions options)
     {
-        var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt("animalSelected"), options.Activity) { Seed = options.Seed ?? 1 };
+        var (code, line) = PlayDemo(host, options);
+        Console.WriteLine(line);
+        return code;
+    }
+
+    /// <summary>The demo's exit code and closing line.</summary>
+    public static (int code, string line) PlayDemo(HeadlessHost host, CliOptions options)
+    {
+        var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt(ShellKeys.AnimalSelected), options.Activity) { Seed = options.Seed ?? 1 };
         var referee = new DemoReferee(pilot, options.Scene);
         host.Pilot = pilot.Next;
         var limit = options.Frames ?? options.Fps * 600;
@@ -44,12 +53,8 @@ public static class HeadlessRun
         {
             host.Step();
             if (referee.Check(host.Engine) is { } verdict)
-            {
-                Console.WriteLine(verdict.line);
-                return verdict.code;
-            }
+                return (verdict.code, verdict.line);
         }
-        Console.WriteLine($"demo: {referee.Goal} stuck after {host.Elapsed:0.0} s: frame limit reached while {pilot.Doing}");
-        return 1;
+        return (1, $"demo: {referee.Goal} stuck after {host.Elapsed:0.0} s: frame limit reached while {pilot.Doing}");
     }
 }

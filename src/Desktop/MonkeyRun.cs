@@ -38,9 +38,10 @@ public static class MonkeyRun
             if (errors.Count < 100)
                 errors.Add(line.Split('\n')[0]);
         }
-        var echo = Log.EchoToConsole;
-        Log.EchoToConsole = false;
-        Log.LineWritten += OnLine;
+        var log = host.Engine.Log;
+        var echo = log.EchoToConsole;
+        log.EchoToConsole = false;
+        log.LineWritten += OnLine;
         long played = 0;
         string verdict;
         try
@@ -49,8 +50,8 @@ public static class MonkeyRun
         }
         finally
         {
-            Log.LineWritten -= OnLine;
-            Log.EchoToConsole = echo;
+            log.LineWritten -= OnLine;
+            log.EchoToConsole = echo;
         }
         var line = $"monkey: {options.Scene} seed {seed}, {played} events, {count} exceptions, {verdict}";
         return new MonkeyResult(line, count == 0 && verdict == "finished" ? 0 : 1, verdict, errors);

@@ -24,7 +24,7 @@ public static class PerAnimalLists
     {
         var problems = new List<string>();
         var scenes = Path.Combine(assetsRoot, "scenes");
-        if (AnimalButtons.Numbers(assetsRoot) is not { Count: > 0 } animals || !Directory.Exists(scenes))
+        if (MenuOffers.AnimalNumbers(assetsRoot) is not { Count: > 0 } animals || !Directory.Exists(scenes))
             return problems;
         // the chosen number is the index, so the list must reach the highest one
         var needed = Math.Max(animals.Count, animals.Max + 1);

@@ -21,9 +21,21 @@ public static class Program
         }
         var assetsRoot = options.AssetsDir ?? Assets.FindDefaultRoot();
         // a number with no animal button would be saved and leave the care scenes without their animal
-        if (options.Animal is { } animal && AnimalButtons.Numbers(assetsRoot) is { Count: > 0 } animals && !animals.Contains(animal))
+        if (options.Animal is { } animal && MenuOffers.AnimalNumbers(assetsRoot) is { Count: > 0 } animals && !animals.Contains(animal))
         {
             Console.Error.WriteLine($"pawpals: --animal {animal}: the animal screen has buttons for {string.Join(", ", animals)} only");
+            return 2;
+        }
+        // the demo would otherwise play whatever the menus lead to, for ever
+        if ((options.Demo || options.Activity != CliOptions.DefaultActivity) && MenuOffers.Activities(assetsRoot) is { Count: > 0 } activities
+            && !activities.Contains(options.Activity))
+        {
+            Console.Error.WriteLine($"pawpals: --activity {options.Activity}: there is no such activity; the activities are: {string.Join(", ", activities)}");
+            return 2;
+        }
+        if (options.Screenshot != null && (options.Headless || options.Monkey))
+        {
+            Console.Error.WriteLine("pawpals: --screenshot needs the window: a headless run draws nothing to save");
             return 2;
         }
         if (options.CheckScenes)

@@ -14,6 +14,7 @@ public static class SceneCheck
             output.WriteLine($"no scenes folder in {assetsRoot}");
             return 1;
         }
+        output.WriteLine($"scenes: reading {Path.GetFullPath(assetsRoot)}");
         var loader = new SceneLoader(assets);
         var problems = loader.CheckAll();
         // a scene that reads cleanly is played too; a broken one has said enough already
@@ -26,7 +27,7 @@ public static class SceneCheck
         var count = loader.SceneNames().Count() + loader.PrefabNames().Count();
         output.WriteLine(problems.Count == 0
             ? $"scenes: {count} files checked and {readable.Count} scenes played, all good"
-            : $"scenes: {problems.Count} problems in {count} files");
+            : $"scenes: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {count} files");
         return problems.Count == 0 ? 0 : 1;
     }
 

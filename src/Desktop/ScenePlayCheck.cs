@@ -17,31 +17,23 @@ public static class ScenePlayCheck
     const int SecondsAllowed = 300;
     const int SecondsAfterTheEnd = 5;
 
-    /// <summary>Plays each scene; returns one message per problem, naming the scene file.</summary>
-    public static List<string> Run(SceneLoader loader, IEnumerable<string> scenes)
+    /// <summary>
+    /// Plays each scene, the scenes side by side (each in a world of its own on its own thread);
+    /// returns one message per problem, naming the scene file, in the order of the scenes.
+    /// </summary>
+    public static List<string> Run(SceneLoader loader, IEnumerable<string> scenes) =>
+        scenes.AsParallel().AsOrdered().SelectMany(scene => PlayEveryAnimal(loader, scene)).ToList();
+
+    static List<string> PlayEveryAnimal(SceneLoader loader, string scene)
     {
-        var problems = new List<string>();
-        var echo = Log.EchoToConsole;
-        Log.EchoToConsole = false;
-        try
+        for (var animal = 0; animal < Animals; animal++)
         {
-            foreach (var scene in scenes)
-            {
-                for (var animal = 0; animal < Animals; animal++)
-                {
-                    var found = Play(loader, scene, animal);
-                    problems.AddRange(found);
-                    // one animal's errors say what is wrong; the others would repeat them
-                    if (found.Count > 0)
-                        break;
-                }
-            }
+            // one animal's errors say what is wrong; the others would repeat them
+            var found = Play(loader, scene, animal);
+            if (found.Count > 0)
+                return found;
         }
-        finally
-        {
-            Log.EchoToConsole = echo;
-        }
-        return problems;
+        return [];
     }
 
     static List<string> Play(SceneLoader loader, string scene, int animal)
@@ -57,12 +49,13 @@ public static class ScenePlayCheck
                 && (started == null || started.Engine.Scenes.activeSceneName == scene))
                 errors.Add(line.Split('\n')[0]);
         }
-        Log.LineWritten += Heard;
+        var log = new GameLog { EchoToConsole = false };
+        log.LineWritten += Heard;
         try
         {
             var settings = new MemorySettingsStore();
-            settings.SetInt("animalSelected", animal);
-            var playing = new HeadlessHost(new HeadlessOptions { Fps = Fps, AssetsRoot = loader.Assets.Root, Settings = settings, Ads = new LocalAdsOptions() });
+            settings.SetInt(ShellKeys.AnimalSelected, animal);
+            var playing = new HeadlessHost(new HeadlessOptions { Fps = Fps, AssetsRoot = loader.Assets.Root, Settings = settings, Ads = new LocalAdsOptions(), Log = log });
             if (!playing.LoadScene(scene))
                 return [$"{file}: played by the demo: the scene does not load"];
             started = playing;
@@ -76,7 +69,7 @@ public static class ScenePlayCheck
         }
         finally
         {
-            Log.LineWritten -= Heard;
+            log.LineWritten -= Heard;
         }
     }
 

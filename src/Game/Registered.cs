@@ -2,13 +2,12 @@ using PawPals.Platform;
 
 namespace PawPals.Game;
 
-/// <summary>Reads a controller's registered single instance.</summary>
+/// <summary>Each controller's single instance, kept by the engine the caller runs in.</summary>
 public static class Registered
 {
-    /// <summary>
-    /// The instance while it belongs to the running world: one that was destroyed, or that an earlier
-    /// engine in the same process left behind (tests, tools), is no instance at all.
-    /// </summary>
-    public static T? Live<T>(T? registered) where T : Behaviour =>
-        registered is { IsDestroyed: false } && registered.gameObject.Engine == Engine.Current ? registered : null;
+    /// <summary>The live one of this kind in the world this thread runs; none when it has no such controller.</summary>
+    public static T? Of<T>() where T : Behaviour => Engine.CurrentOrNull?.Single<T>();
+
+    /// <summary>Makes the controller the one of its kind in its own world.</summary>
+    public static void Claim<T>(T controller) where T : Behaviour => controller.gameObject.Engine.SetSingle(controller);
 }

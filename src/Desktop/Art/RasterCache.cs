@@ -26,6 +26,7 @@ internal sealed class RasterCache
     static readonly TimeSpan StaleTemporary = TimeSpan.FromMinutes(1);
 
     readonly string folder;
+    readonly GameLog log = Log.Here;
     readonly long limitBytes;
     readonly byte[] stamp;
     readonly Func<string, DiskRoom?> room;
@@ -188,21 +189,21 @@ internal sealed class RasterCache
     {
         writingStopped = true;
         if (Interlocked.Exchange(ref troubleSaid, 1) == 0)
-            Log.Warn($"art cache: {why}");
+            log.Warn($"art cache: {why}");
     }
 
     /// <summary>True once this run writes nothing more (a nearly full disk, or one that refused a write).</summary>
     public bool WritingStopped => writingStopped;
 
     /// <summary>Something that is not a regular file where an entry goes: removed, whatever it is.</summary>
-    static void RemoveStranger(string path)
+    void RemoveStranger(string path)
     {
         var kind = FileKind.Of(path);
         if (kind == FileKind.Kind.Folder && (File.GetAttributes(path) & FileAttributes.ReparsePoint) == 0)
             Directory.Delete(path, recursive: true);
         else if (kind != FileKind.Kind.Absent)
             File.Delete(path);
-        Log.Warn($"art cache: {path} was {FileKind.Describe(kind)}, not an entry; removed");
+        log.Warn($"art cache: {path} was {FileKind.Describe(kind)}, not an entry; removed");
     }
 
     void Write(string path, Raster raster)
@@ -238,7 +239,7 @@ internal sealed class RasterCache
             if (!DiskSpace.Leaves(disk, NearlyFull))
                 StopWriting($"the disk of {folder} is nearly full ({Room()}); no more art is kept this run, so that a tenth of the disk stays free");
             else if (Interlocked.Exchange(ref bigSaid, 1) == 0)
-                Log.Warn($"art cache: a {packed.Length >> 10:N0} KB picture would leave less than a tenth of the disk of {folder} free ({Room()}); such pictures are not kept");
+                log.Warn($"art cache: a {packed.Length >> 10:N0} KB picture would leave less than a tenth of the disk of {folder} free ({Room()}); such pictures are not kept");
             return;
         }
         var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";

@@ -23,6 +23,7 @@ internal sealed class SpriteTextures : IDisposable
     const int KeepUnusedSpriteFrames = 3600;
 
     readonly Dictionary<Sprite, SpriteEntry> entries = new();
+    readonly GameLog log = Log.Here;
     readonly ConcurrentQueue<Finished> finished = new();
 
     // background rasterising under way: the window closes only once none is left inside the native
@@ -377,7 +378,7 @@ internal sealed class SpriteTextures : IDisposable
             return;
         entry.Broken = true;
         var problem = entry.Art.Value.Problem ?? "it could not be rasterised";
-        Log.Error($"sprite {entry.Sprite.name}: {problem}; drawn as a placeholder");
+        log.Error($"sprite {entry.Sprite.name}: {problem}; drawn as a placeholder");
     }
 
     void Sweep()

@@ -131,10 +131,13 @@ public static class DisplayCheck
     /// <summary>Says it once on the error stream and once in the log file.</summary>
     public static int Fail(string message)
     {
-        var echo = PawPals.Platform.Log.EchoToConsole;
-        PawPals.Platform.Log.EchoToConsole = false;
-        PawPals.Platform.Log.Error(message);
-        PawPals.Platform.Log.EchoToConsole = echo;
+        if (PawPals.Platform.GameLog.ForThisThread is { } log)
+        {
+            var echo = log.EchoToConsole;
+            log.EchoToConsole = false;
+            log.Error(message);
+            log.EchoToConsole = echo;
+        }
         Console.Error.WriteLine($"pawpals: {message}");
         return ExitCode;
     }

@@ -20,12 +20,12 @@ public static class WindowRun
         // the SVG parser and Skia take a while the first time: let that happen beside the window opening
         var warm = Task.Run(SvgArt.WarmUp);
         NativeHeap.Tune();
-        Log.UseFolder(GameSetup.StateFolder());
+        var log = GameSetup.OpenLog("window run");
         using var only = OneInstance.Take(OneInstance.Folder(), out var running);
         if (running)
         {
             const string already = "PawPals is already running: its window is open (this start stops)";
-            Log.Write("window: " + already);
+            log.Write("window: " + already);
             Console.Error.WriteLine("pawpals: " + already);
             return OneInstance.AlreadyRunning;
         }
@@ -35,7 +35,7 @@ public static class WindowRun
         clock.Mark("display");
         // nothing of the game needs the window until its first upload: settings and the first scene
         // are made on a worker while the window opens
-        var starting = Task.Run(() => Start(options, assetsRoot, warm));
+        var starting = Task.Run(() => Start(options, assetsRoot, warm, log));
         var buttonHooks = Task.Run(() => (hooks: ButtonEvents.Locate(out var why), why));
         var opened = OpenWindow(options.Fps);
         display?.Dispose();
@@ -50,7 +50,7 @@ public static class WindowRun
         ButtonEvents.Report(hooks != null && ButtonEvents.Install(hooks), noHooks);
         // raylib's own state is not made for two threads: the sound device and the font are made
         // once the window is open
-        var sound = Task.Run(() => OpenAudio(options));
+        var sound = Task.Run(() => OpenAudio(options, log));
         var font = Task.Run(() => FontAtlas.Prepare(FontFinder.Find()));
         var start = starting.Result;
         var engine = start.Engine;
@@ -102,13 +102,14 @@ public static class WindowRun
     /// <summary>What a start makes before the window is there.</summary>
     sealed record Started(Engine Engine, ISettingsStore Settings, bool Loaded, ArtSource Art, SceneRasters FirstArt);
 
-    static Started Start(CliOptions options, string assetsRoot, Task artLibraryReady)
+    static Started Start(CliOptions options, string assetsRoot, Task artLibraryReady, GameLog log)
     {
+        GameLog.UseOnThisThread(log);
         GameSetup.RegisterGame();
         var assets = new Assets(assetsRoot);
         var settings = GameSetup.OpenSettings(options.SettingsDir);
         if (options.Animal is { } animal)
-            settings.SetInt("animalSelected", animal);
+            settings.SetInt(ShellKeys.AnimalSelected, animal);
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
@@ -130,13 +131,13 @@ public static class WindowRun
         return new Started(engine, settings, loaded, art, firstArt);
     }
 
-    static RaylibAudio? OpenAudio(CliOptions options)
+    static RaylibAudio? OpenAudio(CliOptions options, GameLog log)
     {
         if (options.NoAudio)
             return null;
         var audio = RaylibAudio.TryOpen();
         if (audio == null)
-            Log.Warn("no sound device; playing silently");
+            log.Warn("no sound device; playing silently");
         return audio;
     }
 
@@ -176,7 +177,7 @@ public static class WindowRun
     static ScreenGeometry CurrentScreen() => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
     static DemoPilot Demo(CliOptions options, ISettingsStore settings) =>
-        new(options.Animal ?? settings.GetInt("animalSelected"), options.Activity) { Seed = options.Seed ?? 1 };
+        new(options.Animal ?? settings.GetInt(ShellKeys.AnimalSelected), options.Activity) { Seed = options.Seed ?? 1 };
 
     /// <summary>A new scene's art is rasterised and its sounds loaded before its first frame.</summary>
     static void OnSceneLoaded(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock)

@@ -14,12 +14,10 @@ namespace PawPals.Game;
 /// </summary>
 public sealed partial class AdsController : Behaviour
 {
-    static AdsController? instance;
-
     public static AdsController? Instance
     {
-        get => Registered.Live(instance);
-        set => instance = value;
+        get => Registered.Of<AdsController>();
+        set => Engine.CurrentOrNull?.SetSingle(value);
     }
 
     /// <summary>How long a loaded app-open ad may still be shown.</summary>
@@ -70,20 +68,20 @@ public sealed partial class AdsController : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance != null && Instance != this)
+        if (gameObject.Engine.Single<AdsController>() is { } kept && kept != this)
         {
             Destroy(gameObject);
             return;
         }
         transform.SetParent(null);
-        Instance = this;
+        Registered.Claim(this);
         DontDestroyOnLoad(gameObject);
     }
 
     protected override void OnSceneStart()
     {
         // a copy that is on its way out must not set the SDK up a second time
-        if (Instance != this)
+        if (gameObject.Engine.Single<AdsController>() != this)
             return;
         Sdk.SetiOSAppPauseOnBackground(true);
         var testDevices = new List<string> { "SIMULATOR", testDeviceId };
@@ -104,8 +102,7 @@ public sealed partial class AdsController : Behaviour
         if (sdk != null)
             sdk.AppStateChanged -= OnAppStateChanged;
         TakeClickGateDown();
-        if (Instance == this)
-            Instance = null;
+        gameObject.Engine.ForgetSingle(this);
     }
 
     void HandleInitCompleteAction(InitializationStatus status)
@@ -122,7 +119,7 @@ public sealed partial class AdsController : Behaviour
 
     AdRequest CreateAdRequest() => new AdRequest().AddKeyword(requestKeyword);
 
-    static void PrintStatus(string message) => Log.Write(message);
+    void PrintStatus(string message) => gameObject.Engine.Log.Write(message);
 
     /// <summary>Runs what follows an SDK callback on the main thread: at once if already there, else at the next frame.</summary>
     void OnMain(Action action)
@@ -239,7 +236,7 @@ public sealed partial class AdsController : Behaviour
     public void DestroyInterstitialAd() => interstitialAd?.Destroy();
 
     /// <summary>Logs a failed load; true when there is no ad to keep.</summary>
-    static bool Failed(AdError? error, object? ad, string withError, string withoutAd)
+    bool Failed(AdError? error, object? ad, string withError, string withoutAd)
     {
         if (error != null)
         {

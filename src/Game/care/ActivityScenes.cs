@@ -21,4 +21,8 @@ public static class ActivityScenes
     public const string Frying = "Level3";
 
     public const string Toast = "levelToast";
+
+    public const string Baking = "levelBake";
+
+    public const string Lunch = "levelLunch";
 }

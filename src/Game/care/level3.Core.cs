@@ -17,7 +17,7 @@ public sealed partial class level3
 
     protected override void OnSceneStart()
     {
-        instance = this;
+        Registered.Claim(this);
         Time.timeScale = 1f;
         statusSlider.gameObject.SetActive(false);
         statusSlider.value = 0f;

@@ -9,6 +9,7 @@ namespace PawPals.Game;
 /// that and glides back to where it was picked up. Whatever its trigger touches is looked up in the
 /// contact tables, which call the step's handler.
 /// </summary>
+[NeedsInScene(typeof(level3), typeof(LevelManager))]
 public sealed partial class level3DragTool : Behaviour
 {
     const float GlideStep = 0.3f;

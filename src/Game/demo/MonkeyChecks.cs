@@ -6,24 +6,22 @@ namespace PawPals.Game;
 /// <summary>What the random player asks of a scene now and then: is the child offered something a press can reach?</summary>
 public static class MonkeyChecks
 {
-    static readonly List<SceneObject> Scratch = new();
-
-    /// <summary>The stay and quit buttons of the exit panel while it is in view; empty otherwise.</summary>
-    public static IReadOnlyList<SceneObject> ExitPanelButtons(Engine engine)
+    /// <summary>The stay and quit buttons of the exit panel while it is in view, into the caller's list; empty otherwise.</summary>
+    public static IReadOnlyList<SceneObject> ExitPanelButtons(Engine engine, List<SceneObject> into)
     {
-        Scratch.Clear();
-        var panel = ExitPanel.Instance;
-        if (panel == null || panel.gameObject.Engine != engine || panel.transform.childCount == 0)
-            return Scratch;
+        into.Clear();
+        var panel = engine.Single<ExitPanel>();
+        if (panel == null || panel.transform.childCount == 0)
+            return into;
         var confirmation = panel.transform.GetChild(0);
         if (!confirmation.gameObject.activeInHierarchy || confirmation.localPosition != Vector3.Zero)
-            return Scratch;
+            return into;
         foreach (var b in confirmation.gameObject.GetComponentsInChildren<Button>())
         {
             if (b.gameObject.activeInHierarchy && b.interactable)
-                Scratch.Add(b.gameObject);
+                into.Add(b.gameObject);
         }
-        return Scratch;
+        return into;
     }
 
     /// <summary>

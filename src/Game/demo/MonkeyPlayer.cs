@@ -13,6 +13,7 @@ public sealed class MonkeyPlayer
     readonly System.Random random;
     readonly List<SceneObject> live = new();
     readonly List<SceneObject> cues = new();
+    readonly List<SceneObject> answers = new();
     Vector2 pointer = new(960, 540);
     bool held;
     bool releaseNext;
@@ -214,7 +215,7 @@ public sealed class MonkeyPlayer
     /// <summary>The exit panel's stay or quit button, when the panel is in view.</summary>
     SceneObject? ExitPanelAnswer(Engine engine)
     {
-        var buttons = MonkeyChecks.ExitPanelButtons(engine);
+        var buttons = MonkeyChecks.ExitPanelButtons(engine, answers);
         return buttons.Count == 0 ? null : buttons[random.Next(buttons.Count)];
     }
 }

@@ -9,44 +9,64 @@ namespace PawPals.Game;
 /// scene starts (an interstitial ad, the smoothie bar sliding in). The kitchen references are scene
 /// data; a scene leaves empty the ones none of its steps touch.
 /// </summary>
+[NeedsInScene(typeof(SoundsManagerr))]
 public sealed partial class LevelManager : Behaviour
 {
     const float LoopShare = 0.002f;
     const float LoopDone = 0.98f;
 
-    static LevelManager? instance;
+    [RequiredIn(ActivityScenes.Frying, ActivityScenes.Toast, ActivityScenes.Baking)]
     public SceneObject pingPongHand = null!;
+    [RequiredIn(ActivityScenes.Spa, ActivityScenes.Baking)]
     public SceneObject sugarTool = null!;
+    [RequiredIn(ActivityScenes.Spa)]
     public SceneObject Glass = null!;
     public ParticleEffect[] fullEffects = [];
     public AudioSource CompleteSound = null!;
+    [RequiredIn(ActivityScenes.Frying, ActivityScenes.Baking)]
     public SceneObject OilBottle = null!;
+    [RequiredIn(ActivityScenes.Frying, ActivityScenes.Baking)]
     public SceneObject pan = null!;
+    [RequiredIn(ActivityScenes.Frying, ActivityScenes.Baking)]
     public SceneObject Egg = null!;
+    [RequiredIn(ActivityScenes.Baking)]
     public SceneObject Spoon = null!;
+    [RequiredIn(ActivityScenes.Frying, ActivityScenes.Toast, ActivityScenes.Baking)]
     public SceneObject stoveButton = null!;
+    [RequiredIn(ActivityScenes.Frying, ActivityScenes.Baking)]
     public SceneObject Fire = null!;
     public bool isStove;
+    [RequiredIn(ActivityScenes.Spa, ActivityScenes.Frying, ActivityScenes.Baking)]
     public Slider statusSlider = null!;
     public Color cl;
+    [RequiredIn(ActivityScenes.Spa, ActivityScenes.Frying, ActivityScenes.Toast, ActivityScenes.Baking)]
     public SceneObject nextButton = null!;
+    [RequiredIn(ActivityScenes.Toast)]
     public SceneObject toaster = null!;
+    [RequiredIn(ActivityScenes.Spa)]
     public SceneObject icetool = null!;
+    [RequiredIn(ActivityScenes.Spa)]
     public SceneObject milktool = null!;
+    [RequiredIn(ActivityScenes.Spa)]
     public SceneObject Fruits = null!;
     public int counter;
+    [RequiredIn(ActivityScenes.Spa)]
     public SceneObject JocerMachine = null!;
+    [RequiredIn(ActivityScenes.Spa)]
     public SceneObject JocerButton = null!;
     public bool isJocer;
+    [RequiredIn(ActivityScenes.Spa)]
     public SceneObject jocerPart = null!;
+    [RequiredIn(ActivityScenes.Baking)]
     public SceneObject SaltTool = null!;
+    [RequiredIn(ActivityScenes.Frying, ActivityScenes.Baking)]
     public SceneObject flatDough = null!;
     public SceneObject[] shapes = [];
 
     /// <summary>The level manager of the running scene.</summary>
-    public static LevelManager? Instance => Registered.Live(instance);
+    public static LevelManager? Instance => Registered.Of<LevelManager>();
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => Registered.Claim(this);
 
     protected override void OnSceneStart()
     {

@@ -9,19 +9,17 @@ namespace PawPals.Game;
 /// </summary>
 public sealed class ExitPanel : Behaviour
 {
-    static ExitPanel? instance;
-
     /// <summary>The picture of the pet peeking over the panel: the chosen one, never a sad one.</summary>
     public ChosenPetPicture? pet;
 
     static readonly Vector3 ShownAt = Vector3.Zero;
     static readonly Vector3 OutOfView = new(1700f, 0f, 0f);
 
-    /// <summary>The panel that survives; a panel left behind by another engine (an earlier run in the same process) does not count.</summary>
+    /// <summary>The panel that survives in the caller's world.</summary>
     public static ExitPanel? Instance
     {
-        get => Registered.Live(instance);
-        set => instance = value;
+        get => Registered.Of<ExitPanel>();
+        set => Engine.CurrentOrNull?.SetSingle(value);
     }
 
     SceneObject Confirmation => transform.GetChild(0).gameObject;
@@ -30,14 +28,14 @@ public sealed class ExitPanel : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance != null && Instance != this)
+        if (gameObject.Engine.Single<ExitPanel>() is { } kept && kept != this)
         {
             // gone at once, before its music child wakes and starts the tune a second time
             gameObject.Engine.DestroyNow(gameObject);
             return;
         }
         transform.SetParent(null);
-        Instance = this;
+        Registered.Claim(this);
         DontDestroyOnLoad(gameObject);
     }
 

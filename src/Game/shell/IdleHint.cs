@@ -34,8 +34,6 @@ public sealed class IdleHint : Behaviour
     SceneObject? offer;
     SceneObject? target;
 
-    static IdleHint? instance;
-
     /// <summary>What the hand shows the way to (or last showed).</summary>
     internal SceneObject? Offer => offer;
 
@@ -43,9 +41,9 @@ public sealed class IdleHint : Behaviour
     public bool IsShowing => hand.activeSelf;
 
     /// <summary>The idle hand of the running scene.</summary>
-    public static IdleHint? Instance => Registered.Live(instance);
+    public static IdleHint? Instance => Registered.Of<IdleHint>();
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => Registered.Claim(this);
 
     protected override void OnSceneStart()
     {

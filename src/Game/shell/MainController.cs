@@ -6,7 +6,6 @@ namespace PawPals.Game;
 /// <summary>The main menu: the play button slides in, play leads to the animals; rate, more games, the sound switch.</summary>
 public sealed class MainController : Behaviour
 {
-    static MainController? instance;
     public ParticleEffect playPart = null!;
     public SceneObject playBtnPos = null!;
     public SceneObject PlayButton = null!;
@@ -20,11 +19,11 @@ public sealed class MainController : Behaviour
     /// <summary>The more-games button: hidden while there is no page for it to open, rather than a button that does nothing.</summary>
     public SceneObject? MoreButton;
 
-    public static MainController? Instance => Registered.Live(instance);
+    public static MainController? Instance => Registered.Of<MainController>();
 
     protected override void OnSceneStart()
     {
-        instance = this;
+        Registered.Claim(this);
         playPart.Stop();
         MoreButton?.SetActive(ShellLinks.MoreGamesLink.Length > 0);
         Tween.MoveTo(PlayButton, playBtnPos.transform.position, new TweenArgs { time = 1f, easeType = EaseType.linear });

@@ -8,7 +8,6 @@ namespace PawPals.Game;
 /// </summary>
 public sealed class SoundsManagerr : Behaviour
 {
-    static SoundsManagerr? instance;
     public AudioSource? TouchSound;
     public AudioSource? PickSound;
     public AudioSource? DropSound;
@@ -40,12 +39,12 @@ public sealed class SoundsManagerr : Behaviour
     public AudioSource[] ExpressionSound = [];
     public AudioSource? audioSource;
 
-    public static SoundsManagerr? Instance => Registered.Live(instance);
+    public static SoundsManagerr? Instance => Registered.Of<SoundsManagerr>();
 
     // registered on creation too: a controller may reach the bank from its own scene start, which can come first
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => Registered.Claim(this);
 
-    protected override void OnSceneStart() => instance = this;
+    protected override void OnSceneStart() => Registered.Claim(this);
 
     /// <summary>One of the animal's happy voice lines, picked at random.</summary>
     public void speakingSound() => ExpressionSound[PawPals.Platform.Random.Range(0, ExpressionSound.Length)].Play();

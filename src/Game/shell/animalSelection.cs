@@ -6,7 +6,6 @@ namespace PawPals.Game;
 /// <summary>The animal screen: a child taps a pet, the ring jumps to it, and the next button appears.</summary>
 public sealed class animalSelection : Behaviour, ISceneDataCheck
 {
-    static animalSelection? instance;
     public AudioSource? decApplySound;
     public AudioSource? clickSound;
     public AudioSource completion = null!;
@@ -24,13 +23,13 @@ public sealed class animalSelection : Behaviour, ISceneDataCheck
     public Vector3 point;
     public SceneObject FingerEffect = null!;
 
-    public static animalSelection? Instance => Registered.Live(instance);
+    public static animalSelection? Instance => Registered.Of<animalSelection>();
 
     static readonly Vector3 RingScale = new(1.1f, 1.1f, 0f);
 
     protected override void OnSceneStart()
     {
-        instance = this;
+        Registered.Claim(this);
         if (Settings.HasKey(ShellKeys.AnimalSelected))
             MenuSteps.MarkLastChoice(circle2, RingScale, SelectionButtonCheck.Numbered(this, nameof(santaClick), Settings.GetInt(ShellKeys.AnimalSelected)));
     }

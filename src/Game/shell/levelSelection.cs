@@ -6,7 +6,6 @@ namespace PawPals.Game;
 /// <summary>The activity screen: each button passes its scene's name; next opens the chosen activity.</summary>
 public sealed class levelSelection : Behaviour, ISceneDataCheck
 {
-    static levelSelection? instance;
     public AudioSource? decApplySound;
     public AudioSource? clickSound;
     public AudioSource completion = null!;
@@ -25,11 +24,11 @@ public sealed class levelSelection : Behaviour, ISceneDataCheck
     public Vector3 point;
     public SceneObject FingerEffect = null!;
 
-    public static levelSelection? Instance => Registered.Live(instance);
+    public static levelSelection? Instance => Registered.Of<levelSelection>();
 
     static readonly Vector3 RingScale = new(1.1f, 1.1f, 1.1f);
 
-    protected override void OnSceneStart() => instance = this;
+    protected override void OnSceneStart() => Registered.Claim(this);
 
     protected override void OnFrame() => MenuSteps.FollowFinger(ref point, FingerEffect);
 

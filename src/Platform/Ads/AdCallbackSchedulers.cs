@@ -15,6 +15,7 @@ public interface IAdCallbackScheduler
 /// </summary>
 public sealed class BackgroundAdScheduler : IAdCallbackScheduler
 {
+    readonly GameLog log = Log.Here;
     readonly Channel<Action> ready = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
     int pending;
 
@@ -48,7 +49,7 @@ public sealed class BackgroundAdScheduler : IAdCallbackScheduler
             }
             catch (Exception e)
             {
-                Log.Error($"ad callback failed: {e}");
+                log.Error($"ad callback failed: {e}");
             }
             finally
             {

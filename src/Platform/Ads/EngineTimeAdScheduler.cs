@@ -10,6 +10,7 @@ public sealed class EngineTimeAdScheduler : IAdCallbackScheduler
     const int MostRoundsPerFrame = 64;
 
     readonly object gate = new();
+    readonly GameLog log;
     readonly List<(double due, long order, Action work)> queue = new();
     double now;
     long nextOrder;
@@ -17,6 +18,7 @@ public sealed class EngineTimeAdScheduler : IAdCallbackScheduler
     /// <summary>Made on the main thread: it keeps a persistent object whose every frame moves the clock on.</summary>
     public EngineTimeAdScheduler(Engine engine)
     {
+        log = engine.Log;
         var clock = new SceneObject(engine, "AdsClock", null);
         engine.OnObjectCreated(clock);
         engine.MarkPersistent(clock);
@@ -47,12 +49,12 @@ public sealed class EngineTimeAdScheduler : IAdCallbackScheduler
                     queue.Remove(r);
                 due = ready.Select(static r => r.work).ToList();
             }
-            RunOffTheMainThread(due);
+            RunOffTheMainThread(due, log);
         }
     }
 
     // its own method, so a frame with nothing due makes no closure
-    static void RunOffTheMainThread(List<Action> due)
+    static void RunOffTheMainThread(List<Action> due, GameLog log)
     {
         var thread = new Thread(() =>
         {
@@ -64,7 +66,7 @@ public sealed class EngineTimeAdScheduler : IAdCallbackScheduler
                 }
                 catch (Exception e)
                 {
-                    Log.Error($"ad callback failed: {e}");
+                    log.Error($"ad callback failed: {e}");
                 }
             }
         })

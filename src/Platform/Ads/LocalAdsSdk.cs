@@ -29,7 +29,7 @@ public sealed partial class LocalAdsSdk : IAdsSdk
             throw new ArgumentException(string.Join("; ", problems), nameof(options));
         this.engine = engine;
         Options = options;
-        this.scheduler = scheduler ?? new BackgroundAdScheduler();
+        this.scheduler = new InEngine(engine, scheduler ?? new BackgroundAdScheduler());
         rng = new System.Random(options.Seed);
         houseAds = new HouseAds(engine.Assets);
         foreach (var format in FormatOrder)
@@ -304,4 +304,10 @@ internal sealed class FormatRecord
 internal interface ILocalAd
 {
     string Describe();
+}
+
+/// <summary>Runs every callback, on whatever thread the scheduler picks, in the world of the SDK's engine.</summary>
+sealed class InEngine(Engine engine, IAdCallbackScheduler inner) : IAdCallbackScheduler
+{
+    public void Schedule(TimeSpan delay, Action work) => inner.Schedule(delay, () => engine.RunAsCurrent(work));
 }

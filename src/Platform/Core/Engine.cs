@@ -11,6 +11,12 @@ public sealed class EngineOptions
     public IAudioBackend? Audio { get; init; }
     public Assets? Assets { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>The component classes scenes may name; by default every one registered so far.</summary>
+    public ComponentTypes? Components { get; init; }
+
+    /// <summary>Where the engine's lines go; by default the thread's log, else one of its own.</summary>
+    public GameLog? Log { get; init; }
     public string ApplicationIdentifier { get; init; } = "com.pawpals.game";
 }
 
@@ -25,7 +31,6 @@ public sealed partial class Engine
 
     [ThreadStatic]
     static Engine? threadCurrent;
-    static Engine? lastCreated;
 
     readonly List<SceneObject> roots = new();
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
@@ -36,6 +41,8 @@ public sealed partial class Engine
     public Engine(EngineOptions? options = null, bool makeCurrent = true)
     {
         options ??= new EngineOptions();
+        Log = options.Log ?? GameLog.OfThisThread();
+        Components = options.Components ?? ComponentTypes.Registered;
         Rng = new System.Random(options.Seed);
         Settings = options.Settings ?? new MemorySettingsStore();
         SoundLevels = new SoundLevels(Settings);
@@ -65,16 +72,39 @@ public sealed partial class Engine
     /// <summary>Makes this thread the frame thread before the first frame (a scene built on a worker, played on the main thread).</summary>
     public void ClaimFrameThread() => Volatile.Write(ref frameThread, Thread.CurrentThread);
 
-    /// <summary>The engine of this thread (the one the host runs), or the last one created.</summary>
-    public static Engine Current => threadCurrent ?? lastCreated ?? throw new InvalidOperationException("no engine is running");
+    /// <summary>The engine this thread runs (its host's, or the one a callback was handed to).</summary>
+    public static Engine Current => threadCurrent ?? throw new InvalidOperationException("no engine runs on this thread");
 
-    internal static Engine? CurrentOrNull => threadCurrent ?? lastCreated;
+    public static Engine? CurrentOrNull => threadCurrent;
 
-    public void MakeCurrent()
+    public void MakeCurrent() => threadCurrent = this;
+
+    /// <summary>Runs work with this engine as the thread's own, then gives the thread back its earlier one.</summary>
+    public void RunAsCurrent(Action work)
     {
+        var keep = threadCurrent;
+        var keepLog = GameLog.ForThisThread;
         threadCurrent = this;
-        lastCreated = this;
+        GameLog.UseOnThisThread(Log);
+        try
+        {
+            work();
+        }
+        finally
+        {
+            threadCurrent = keep;
+            GameLog.UseOnThisThread(keepLog);
+        }
     }
+
+    /// <summary>Sets the thread's engine back to one kept earlier (or to none).</summary>
+    public static void Restore(Engine? kept) => threadCurrent = kept;
+
+    /// <summary>The component classes this engine's scenes may name.</summary>
+    public ComponentTypes Components { get; }
+
+    /// <summary>This engine's log: the lines of its world, and who listens to them.</summary>
+    public GameLog Log { get; }
 
     public System.Random Rng { get; }
     public ISettingsStore Settings { get; }

@@ -22,16 +22,16 @@ internal sealed class LogOnce
         var count = seen.GetValueOrDefault(key) + 1;
         seen[key] = count;
         if (count == 1)
-            Log.Error($"{head}\n{e.StackTrace}");
+            where.gameObject.Engine.Log.Error($"{head}\n{e.StackTrace}");
         else if (IsPowerOfTen(count))
-            Log.Error($"{head} (the same again: {count} times so far)");
+            where.gameObject.Engine.Log.Error($"{head} (the same again: {count} times so far)");
     }
 
     /// <summary>A name that no method has: nothing happens, as asked, but the first time says so.</summary>
     public void UnknownName(Behaviour where, string name, string doing)
     {
         if (warned.Add((where.GetType(), doing, name)))
-            Log.Warn($"{where.gameObject.Path} ({where.GetType().Name}): {doing} \"{name}\": {where.GetType().Name} has no such method; nothing happens");
+            where.gameObject.Engine.Log.Warn($"{where.gameObject.Path} ({where.GetType().Name}): {doing} \"{name}\": {where.GetType().Name} has no such method; nothing happens");
     }
 
     static bool IsPowerOfTen(long n)

@@ -77,7 +77,7 @@ internal sealed class RoutineRunner(Engine engine)
     {
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
-            Log.Warn($"routine {name ?? body.GetType().Name} not started: {owner.gameObject.Path} is not active");
+            owner.gameObject.Engine.Log.Warn($"routine {name ?? body.GetType().Name} not started: {owner.gameObject.Path} is not active");
             return null;
         }
         var routine = spare.Count > 0 ? spare.Pop() : new Routine();

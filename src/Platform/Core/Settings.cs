@@ -46,6 +46,9 @@ public class MemorySettingsStore : ISettingsStore
 /// </summary>
 public sealed class FileSettingsStore : MemorySettingsStore
 {
+    // its own log, by default the one of the thread that opened it: saves may come from any thread
+    readonly GameLog log;
+
     public const string FileName = "settings.json";
     const string TempPrefix = "." + FileName + ".";
     const string TempSuffix = ".tmp";
@@ -59,13 +62,14 @@ public sealed class FileSettingsStore : MemorySettingsStore
     readonly SettingsDisk disk;
     bool saveFailureLogged;
 
-    public FileSettingsStore(string folder)
-        : this(folder, new SettingsDisk())
+    public FileSettingsStore(string folder, GameLog? log = null)
+        : this(folder, new SettingsDisk(), log)
     {
     }
 
-    internal FileSettingsStore(string folder, SettingsDisk disk)
+    internal FileSettingsStore(string folder, SettingsDisk disk, GameLog? log = null)
     {
+        this.log = log ?? Log.Here;
         this.disk = disk;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
@@ -122,7 +126,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         }
         catch (Exception e) when (IsFileTrouble(e))
         {
-            Log.Warn($"settings folder {Folder} cannot be listed ({e.Message})");
+            log.Warn($"settings folder {Folder} cannot be listed ({e.Message})");
             return;
         }
         foreach (var file in leftovers)
@@ -138,7 +142,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
             }
             catch (Exception e) when (IsFileTrouble(e))
             {
-                Log.Warn($"settings: leftover {file} cannot be removed ({e.Message})");
+                log.Warn($"settings: leftover {file} cannot be removed ({e.Message})");
             }
         }
     }
@@ -149,7 +153,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         if (kind == FileKind.Kind.Folder)
         {
             MemoryOnly = true;
-            Log.Error($"settings: {FilePath} is a folder, not a file; starting from defaults, and settings are kept in memory only");
+            log.Error($"settings: {FilePath} is a folder, not a file; starting from defaults, and settings are kept in memory only");
             return;
         }
         if (kind == FileKind.Kind.Absent)
@@ -186,7 +190,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
                 if (p.Name.Contains('\uFFFD', StringComparison.Ordinal))
                 {
                     // bytes that are not UTF-8 read as U+FFFD: saving would change the key, so it is not kept
-                    Log.Warn($"settings: key \"{p.Name}\" is not valid UTF-8 text; ignored{Aside()}");
+                    log.Warn($"settings: key \"{p.Name}\" is not valid UTF-8 text; ignored{Aside()}");
                     continue;
                 }
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v))
@@ -200,10 +204,10 @@ public sealed class FileSettingsStore : MemorySettingsStore
                     firstDropped ??= p.Name;
                     continue;
                 }
-                Log.Warn($"settings: key \"{p.Name}\" is not an integer; ignored{Aside()}");
+                log.Warn($"settings: key \"{p.Name}\" is not an integer; ignored{Aside()}");
             }
             if (dropped > 0)
-                Log.Warn($"settings: {FilePath} holds {MostKeys + dropped:N0} keys; the first {MostKeys:N0} are kept and {dropped:N0} dropped, from \"{firstDropped}\" on{Aside()}");
+                log.Warn($"settings: {FilePath} holds {MostKeys + dropped:N0} keys; the first {MostKeys:N0} are kept and {dropped:N0} dropped, from \"{firstDropped}\" on{Aside()}");
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException || IsFileTrouble(e))
         {
@@ -234,12 +238,12 @@ public sealed class FileSettingsStore : MemorySettingsStore
         try
         {
             disk.Move(FilePath, aside);
-            Log.Error($"settings file {FilePath} could not be read ({why}); moved to {aside}, starting from defaults");
+            log.Error($"settings file {FilePath} could not be read ({why}); moved to {aside}, starting from defaults");
         }
         catch (Exception e) when (IsFileTrouble(e))
         {
             MemoryOnly = true;
-            Log.Error($"settings file {FilePath} could not be read ({why}) nor moved aside ({e.Message}); starting from defaults, and settings are kept in memory only");
+            log.Error($"settings file {FilePath} could not be read ({why}) nor moved aside ({e.Message}); starting from defaults, and settings are kept in memory only");
         }
     }
 
@@ -263,7 +267,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
             Directory.CreateDirectory(Folder);
             disk.WriteAtomically(temp, FilePath, Values.OrderBy(static p => p.Key, StringComparer.Ordinal));
             if (saveFailureLogged)
-                Log.Write($"settings: saved to {FilePath} again");
+                log.Write($"settings: saved to {FilePath} again");
             saveFailureLogged = false;
         }
         catch (Exception e) when (IsFileTrouble(e))
@@ -271,7 +275,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
             disk.TryDelete(temp);
             // a read-only folder fails every save: once in the log is enough until it works again
             if (!saveFailureLogged)
-                Log.Error($"settings could not be saved to {FilePath} ({e.Message}); playing on with them in memory");
+                log.Error($"settings could not be saved to {FilePath} ({e.Message}); playing on with them in memory");
             saveFailureLogged = true;
         }
     }

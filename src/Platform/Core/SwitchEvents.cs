@@ -21,7 +21,7 @@ public sealed class SwitchEvents : Behaviour, ISceneDataCheck
 
     public IEnumerable<string> CheckSceneData()
     {
-        var type = ComponentTypes.Find(component);
+        var type = gameObject.Engine.Components.Find(component);
         if (type == null)
             yield return $"no component type \"{component}\" to watch";
         else if (gameObject.GetComponent(type) == null)

@@ -14,6 +14,9 @@ public sealed class HeadlessOptions
 
     /// <summary>The local ad SDK's knobs (fill, latency, failures, seed); its callbacks follow the fixed clock.</summary>
     public LocalAdsOptions? Ads { get; init; }
+
+    /// <summary>Where the engine's lines go (by default the thread's log, else one of its own).</summary>
+    public GameLog? Log { get; init; }
 }
 
 /// <summary>
@@ -38,6 +41,7 @@ public sealed class HeadlessHost
             Settings = options.Settings,
             Clock = options.Clock,
             Assets = assets,
+            Log = options.Log,
         })
         {
             Screen = options.Screen,

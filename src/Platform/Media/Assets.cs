@@ -49,19 +49,40 @@ public sealed class Assets
 
     public string? ScenesFolder => Root == null ? null : Path.Combine(Root, "scenes");
 
-    /// <summary>The folder beside the program, or the repository's when run from a build folder.</summary>
-    public static string FindDefaultRoot()
+    /// <summary>
+    /// A program built inside a checkout reads the checkout's own assets, not the copy the build put
+    /// beside it (an edit there would go unseen); elsewhere the folder beside the program. Named from
+    /// the current folder when it lies below it, so messages read "assets/scenes/…".
+    /// </summary>
+    public static string FindDefaultRoot() => FindDefaultRoot(AppContext.BaseDirectory, Environment.CurrentDirectory);
+
+    /// <summary>The same for a program in this folder, run from that one.</summary>
+    public static string FindDefaultRoot(string programFolder, string currentFolder)
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        for (var dir = new DirectoryInfo(programFolder).Parent; dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(dir.FullName, CheckoutMarker)) && Directory.Exists(Path.Combine(candidate, "scenes")))
+                return FromHere(candidate, currentFolder);
+        }
+        var beside = Path.Combine(programFolder, "assets");
         if (Directory.Exists(Path.Combine(beside, "scenes")))
             return beside;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(programFolder); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
             if (Directory.Exists(Path.Combine(candidate, "scenes")))
                 return candidate;
         }
         return beside;
+    }
+
+    const string CheckoutMarker = "PawPals.sln";
+
+    static string FromHere(string folder, string currentFolder)
+    {
+        var relative = Path.GetRelativePath(currentFolder, folder);
+        return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? folder : relative;
     }
 
     public Sprite? GetSprite(string name)

@@ -2,54 +2,46 @@ using System.Reflection;
 
 namespace PawPals.Platform;
 
-/// <summary>The component classes scene files may name: every concrete component of the engine and the game.</summary>
-public static class ComponentTypes
+/// <summary>
+/// The component classes scene files may name: every concrete component of the engine and of the
+/// assemblies the host registered. A catalog never changes; registering makes a new one, and each
+/// engine keeps the one it was made with.
+/// </summary>
+public sealed class ComponentTypes
 {
-    static readonly object gate = new();
-    static Dictionary<string, Type>? byName;
+    static ComponentTypes registered = new ComponentTypes(new Dictionary<string, Type>(StringComparer.Ordinal)).With(typeof(Component).Assembly);
 
-    public static Type? Find(string name)
-    {
-        lock (gate)
-        {
-            byName ??= Scan();
-            return byName.GetValueOrDefault(name);
-        }
-    }
+    readonly Dictionary<string, Type> byName;
 
-    /// <summary>Adds the components of an assembly that may not be loaded yet.</summary>
+    ComponentTypes(Dictionary<string, Type> byName) => this.byName = byName;
+
+    /// <summary>The engine's components and every assembly registered so far: what a new engine starts with.</summary>
+    public static ComponentTypes Registered => Volatile.Read(ref registered);
+
+    public Type? Find(string name) => byName.GetValueOrDefault(name);
+
+    /// <summary>Adds the components of an assembly (the game's, a test's) to what new engines know.</summary>
     public static void Register(Assembly assembly)
     {
-        lock (gate)
+        while (true)
         {
-            byName ??= Scan();
-            AddFrom(assembly, byName);
+            var before = Registered;
+            if (Interlocked.CompareExchange(ref registered, before.With(assembly), before) == before)
+                return;
         }
     }
 
-    static Dictionary<string, Type> Scan()
+    /// <summary>This catalog and the components of one more assembly.</summary>
+    public ComponentTypes With(Assembly assembly)
     {
-        var map = new Dictionary<string, Type>(StringComparer.Ordinal);
-        AddFrom(typeof(Component).Assembly, map);
-        try
-        {
-            AddFrom(Assembly.Load("PawPals.Game"), map);
-        }
-        catch (IOException)
-        {
-            // a host without the game (engine tests) names only engine components
-        }
-        return map;
-    }
-
-    static void AddFrom(Assembly assembly, Dictionary<string, Type> map)
-    {
+        var map = new Dictionary<string, Type>(byName, StringComparer.Ordinal);
         foreach (var t in assembly.GetTypes())
         {
             if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t == typeof(Transform) || t.GetConstructor(Type.EmptyTypes) == null)
                 continue;
             map[t.Name] = t;
         }
+        return new ComponentTypes(map);
     }
 }
 
@@ -77,7 +69,7 @@ public sealed class EndState
             return false;
         if (ComponentType == null)
             return o.activeInHierarchy == Expected;
-        var type = ComponentTypes.Find(ComponentType);
+        var type = engine.Components.Find(ComponentType);
         var c = type == null ? null : o.GetComponent(type);
         return c != null && o.activeInHierarchy && c.enabled == Expected;
     }

@@ -7,14 +7,18 @@ public sealed class SceneBlueprint
     readonly List<ObjectPlan> objects;
     readonly List<OpeningAction> actions;
 
-    internal SceneBlueprint(SceneLoader loader, List<ObjectPlan> objects, List<OpeningAction> actions, EndState? endState, Color? background)
+    internal SceneBlueprint(SceneLoader loader, List<ObjectPlan> objects, List<OpeningAction> actions, EndState? endState, Color? background, string? name = null)
     {
+        Name = name;
         this.loader = loader;
         this.objects = objects;
         this.actions = actions;
         EndState = endState;
         Background = background;
     }
+
+    /// <summary>The scene's name; null for a prefab checked on its own.</summary>
+    public string? Name { get; }
 
     public EndState? EndState { get; }
 
@@ -24,16 +28,16 @@ public sealed class SceneBlueprint
     public List<string> Check()
     {
         var keep = Engine.CurrentOrNull;
-        var scratch = new Engine(new EngineOptions { Assets = loader.Assets, Seed = 1 }, makeCurrent: false);
+        var scratch = new Engine(new EngineOptions { Assets = loader.Assets, Seed = 1, Components = keep?.Components, Log = keep?.Log }, makeCurrent: false);
         var errors = new List<string>();
         try
         {
             scratch.MakeCurrent();
-            new SceneBuilder(scratch, loader.Assets, errors, checking: true).Build(objects, actions, EndState);
+            new SceneBuilder(scratch, loader.Assets, errors, checking: true, Name).Build(objects, actions, EndState);
         }
         finally
         {
-            keep?.MakeCurrent();
+            Engine.Restore(keep);
         }
         return errors;
     }
@@ -44,7 +48,7 @@ public sealed class SceneBlueprint
     /// </summary>
     public bool TryInstantiate(Engine engine, List<string> errors)
     {
-        var builder = new SceneBuilder(engine, loader.Assets, errors, checking: false);
+        var builder = new SceneBuilder(engine, loader.Assets, errors, checking: false, Name);
         var opening = builder.Build(objects, actions, EndState);
         if (errors.Count > 0)
             return false;

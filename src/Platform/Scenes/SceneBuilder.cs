@@ -10,7 +10,7 @@ namespace PawPals.Platform;
 /// </summary>
 /// A missing sprite or sound is a problem when the scene is checked; a running game draws the
 /// placeholder or stays silent instead, logs it once, and goes on.
-internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> errors, bool checking)
+internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> errors, bool checking, string? sceneName)
 {
     const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
 
@@ -55,6 +55,12 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
         }
         if (endState != null && FindPath(endState.ObjectPath, null) == null)
             errors.Add($"{endState.Where}: endState: object \"{endState.ObjectPath}\" is not in the scene");
+        foreach (var (c, spot) in componentSpots)
+        {
+            foreach (var field in RequiredReferences.Unset(c, sceneName))
+                errors.Add($"{spot}: {c.gameObject.Path} ({c.GetType().Name}): \"{field}\" is not set; the {c.GetType().Name} needs it");
+        }
+        CheckControllersCalled();
         foreach (var o in built)
         {
             foreach (var c in o.Components)
@@ -99,7 +105,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
 
     void BuildComponent(SceneObject o, ComponentPlan plan, SceneObject? referenceBase)
     {
-        var type = ComponentTypes.Find(plan.TypeName);
+        var type = engine.Components.Find(plan.TypeName);
         if (type == null)
         {
             Fail(plan.Spot, o.Path, $"unknown component \"{plan.TypeName}\"");
@@ -141,6 +147,40 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
         if (p != null && p.SetMethod is { IsPublic: true })
             return new Member(p.PropertyType, p.SetValue);
         return null;
+    }
+
+    /// <summary>
+    /// A component that calls into a controller the scene does not hold would call nothing: said once
+    /// per kind of component, at its first place.
+    /// </summary>
+    void CheckControllersCalled()
+    {
+        var held = new HashSet<Type>();
+        foreach (var o in built)
+        {
+            foreach (var c in o.Components)
+                held.Add(c.GetType());
+        }
+        // what survives from the scenes before (the ad controller, the exit panel) is held too
+        foreach (var r in engine.Roots)
+        {
+            if (r.Persistent && !r.IsDestroyed)
+            {
+                foreach (var c in r.GetComponentsInChildren<Component>())
+                    held.Add(c.GetType());
+            }
+        }
+        var told = new HashSet<(Type, Type)>();
+        foreach (var (c, spot) in componentSpots)
+        {
+            if (c.GetType().GetCustomAttribute<NeedsInSceneAttribute>() is not { } needs)
+                continue;
+            foreach (var controller in needs.Controllers)
+            {
+                if (!held.Contains(controller) && told.Add((c.GetType(), controller)))
+                    errors.Add($"{spot}: {c.gameObject.Path} ({c.GetType().Name}): calls into the {controller.Name}, which the scene does not hold");
+            }
+        }
     }
 
     /// <summary>
@@ -240,7 +280,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
                 return;
             }
             if (assets.FirstReport(trouble))
-                Log.Error($"{where}: {trouble}; {(isSprite ? "drawn as a placeholder" : "it stays silent")}");
+                engine.Log.Error($"{where}: {trouble}; {(isSprite ? "drawn as a placeholder" : "it stays silent")}");
             set(isSprite ? Assets.PlaceholderSprite(name) : Assets.SilentClip(name));
             return;
         }
@@ -366,7 +406,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
             else
             {
                 var o = FindPath(target, referenceBase);
-                var type = ComponentTypes.Find(componentType);
+                var type = engine.Components.Find(componentType);
                 if (o == null || type == null || o.GetComponent(type) is not { } c)
                     Fail(where, $"no {componentType} at \"{target}\"");
                 else
@@ -417,7 +457,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
             Fail(spot, what, $"no object at path \"{path}\"");
             return null;
         }
-        var type = ComponentTypes.Find(typeName);
+        var type = engine.Components.Find(typeName);
         if (type == null)
         {
             Fail(spot, what, $"unknown component \"{typeName}\"");

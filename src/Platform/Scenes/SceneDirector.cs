@@ -38,7 +38,7 @@ public sealed class SceneDirector(Engine engine)
     {
         if (Loader == null)
         {
-            Log.Error($"scene \"{name}\" cannot be loaded: no scene folder; staying in \"{activeSceneName}\"");
+            engine.Log.Error($"scene \"{name}\" cannot be loaded: no scene folder; staying in \"{activeSceneName}\"");
             return false;
         }
         var result = Loader.Prepare(name);
@@ -46,7 +46,7 @@ public sealed class SceneDirector(Engine engine)
         if (result.Blueprint == null || !result.Blueprint.TryInstantiate(engine, errors))
         {
             LastRefused = name;
-            Log.Error($"{result.Error ?? $"scene \"{name}\" rejected: {errors[0]}"}; staying in \"{activeSceneName}\"");
+            engine.Log.Error($"{result.Error ?? $"scene \"{name}\" rejected: {errors[0]}"}; staying in \"{activeSceneName}\"");
             return false;
         }
         activeSceneName = name;

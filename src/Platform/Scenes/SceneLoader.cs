@@ -109,7 +109,7 @@ public sealed class SceneLoader(Assets assets)
                 actions.Add(ReadAction(node, file));
         }
         Color? background = null;
-        if (Get(map, "background") is YamlScalarNode bg)
+        if (Scalar(map, "background", file, "scene") is { } bg)
         {
             if (!Color.TryParseHex(bg.Value ?? "", out var c))
                 throw new SceneDataException($"{file}:{bg.Start.Line}: background: \"{bg.Value}\" is not a colour like \"#88ccff\"");
@@ -118,7 +118,7 @@ public sealed class SceneLoader(Assets assets)
         EndState? endState = null;
         if (Get(map, "endState") is { } es)
             endState = ReadEndState(es, file);
-        return new SceneBlueprint(this, objects, actions, endState, background);
+        return new SceneBlueprint(this, objects, actions, endState, background, sceneName);
     }
 
     static YamlNode LoadYaml(string file)
@@ -316,9 +316,9 @@ public sealed class SceneLoader(Assets assets)
 
     void ApplyObjectKeys(ObjectPlan plan, YamlMappingNode map, string file, string path, HashSet<string> prefabsInUse, bool allowOverrides)
     {
-        if (Get(map, "tag") is YamlScalarNode tag)
+        if (Scalar(map, "tag", file, path) is { } tag)
             plan.Tag = tag.Value ?? "Untagged";
-        if (Get(map, "active") is YamlScalarNode active)
+        if (Scalar(map, "active", file, path) is { } active)
             plan.Active = ParseBool(active, file, path + " active");
         plan.Position = Get(map, "position") ?? plan.Position;
         plan.Rotation = Get(map, "rotation") ?? plan.Rotation;
@@ -442,6 +442,14 @@ public sealed class SceneLoader(Assets assets)
                 throw new SceneDataException($"{file}:{k.Start.Line}: {path}: unknown key \"{key}\"");
         }
     }
+
+    /// <summary>A key that takes one value: a list or a mapping there is refused, not passed over.</summary>
+    static YamlScalarNode? Scalar(YamlMappingNode map, string key, string file, string path) => Get(map, key) switch
+    {
+        null => null,
+        YamlScalarNode s => s,
+        var other => throw new SceneDataException($"{file}:{other.Start.Line}: {(path.Length == 0 ? "" : path + " ")}{key}: expected one value, not {(other is YamlSequenceNode ? "a list" : "a mapping")}"),
+    };
 
     internal static YamlNode? Get(YamlMappingNode map, string key) =>
         map.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;

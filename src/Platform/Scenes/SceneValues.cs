@@ -86,11 +86,16 @@ internal static class SceneValues
                 return false;
             }
             var want = type == typeof(Vector2) ? 2 : 3;
-            if (numbers == null || numbers.Length < 2 || numbers.Length > want)
+            if (numbers != null && numbers.Length != want)
+            {
+                problem = $"expected {Describe(type)}, not {numbers.Length} number{(numbers.Length == 1 ? "" : "s")}";
+                return false;
+            }
+            if (numbers == null)
                 return Wrong(type, out problem);
             value = type == typeof(Vector2)
                 ? new Vector2(numbers[0], numbers[1])
-                : new Vector3(numbers[0], numbers[1], numbers.Length > 2 ? numbers[2] : 0);
+                : new Vector3(numbers[0], numbers[1], numbers[2]);
             return true;
         }
         if (type == typeof(Color))

@@ -160,10 +160,10 @@ public sealed class Tweener(Engine engine)
         return -1;
     }
 
-    static byte scratch;
+    byte scratch;
 
     /// <summary>The object's count of tweens that drive the same thing as this kind (values and fades: a scratch counter).</summary>
-    static ref byte Channel(SceneObject target, TweenKind kind)
+    ref byte Channel(SceneObject target, TweenKind kind)
     {
         switch (kind)
         {

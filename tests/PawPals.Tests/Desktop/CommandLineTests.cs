@@ -1,7 +1,10 @@
 using PawPals.Desktop;
+using PawPals.Tests.Support;
 
 namespace PawPals.Tests.Desktop;
 
+// reads what the program says on the process's own error stream
+[Collection(Alone.Name)]
 public class CommandLineTests
 {
     [Theory]
@@ -43,12 +46,61 @@ public class CommandLineTests
     [InlineData(new[] { "--animal", "x" }, "--animal needs a whole number, such as 3, not \"x\"")]
     [InlineData(new[] { "--ad-fill", "lots" }, "--ad-fill needs a number, such as 0.5, not \"lots\"")]
     [InlineData(new[] { "--bogus" }, "there is no option \"--bogus\"")]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames: 99999999999 is too large; at most 2,147,483,647")]
     public void A_bad_option_is_explained_in_plain_words(string[] args, string said)
     {
         var (options, errors, _) = CliOptions.Parse(args);
         Assert.Null(options);
         Assert.Contains(said, errors);
         Assert.DoesNotContain(errors, e => e.Contains("System.", StringComparison.Ordinal));
+    }
+
+    /// <summary>What the program says on its error stream, and its exit code.</summary>
+    static (int code, string said) Run(params string[] args)
+    {
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main(args), error.ToString());
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--demo", "--activity", "levelNope" }, "pawpals: --activity levelNope: there is no such activity; the activities are: ")]
+    [InlineData(new[] { "--activity", "MainScene" }, "pawpals: --activity MainScene: there is no such activity; the activities are: ")]
+    [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "pawpals: --screenshot needs the window")]
+    public void An_option_the_run_cannot_honour_is_refused_with_2_and_says_why(string[] args, string said)
+    {
+        var (code, text) = Run(["--assets", PawPals.Tests.Support.TestPaths.RepoAssets, .. args]);
+        Assert.Equal(2, code);
+        Assert.StartsWith(said, text, StringComparison.Ordinal);
+        if (said.Contains("activities", StringComparison.Ordinal))
+            Assert.Contains("level2, ", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_help_names_each_animal_and_the_activitys_default_once()
+    {
+        var output = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--help"]));
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+        var activity = Assert.Single(output.ToString().Split('\n'), static l => l.TrimStart().StartsWith("--activity", StringComparison.Ordinal));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(activity, "level2"));
+        Assert.Contains("0 kitten, 1 puppy, 2 bunny, 3 panda", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -8,6 +8,8 @@ using PawPals.Tests.Support;
 namespace PawPals.Tests.Desktop;
 
 /// <summary>Hostile files and numbers: each is refused or set aside with a line, never a crash or a hang.</summary>
+// some read what the program says on the process's own error stream
+[Collection(Alone.Name)]
 public class HostileFilesTests
 {
     static readonly string LongPath = "/tmp/" + new string('a', 6000) + ".png";
@@ -122,7 +124,8 @@ public class HostileFilesTests
             mkfifo.WaitForExit();
         Assert.Equal(FileKind.Kind.Pipe, FileKind.Of(file));
         using var log = new LogCapture();
-        var opening = Task.Run(() => new FileSettingsStore(folder.Path));
+        var here = Log.Here;
+        var opening = Task.Run(() => new FileSettingsStore(folder.Path, here));
         // a wait for ever here is the fault: the test fails after ten seconds instead
         var store = await opening.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Contains(log.Lines, l => l.Contains(file, StringComparison.Ordinal) && l.Contains("a named pipe, not a regular file", StringComparison.Ordinal));
@@ -143,7 +146,8 @@ public class HostileFilesTests
         var file = Path.Combine(folder.Path, FileSettingsStore.FileName);
         File.CreateSymbolicLink(file, "/dev/zero");
         using var log = new LogCapture();
-        var opening = Task.Run(() => new FileSettingsStore(folder.Path));
+        var here = Log.Here;
+        var opening = Task.Run(() => new FileSettingsStore(folder.Path, here));
         await opening.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Contains(log.Lines, l => l.Contains("a device, not a regular file", StringComparison.Ordinal));
     }

@@ -16,18 +16,16 @@ public partial class MonkeyPlayThroughTests
 
     static readonly string[] Menus = [ShellKeys.MainScene, ShellKeys.AnimalScene, ShellKeys.ActivityScene];
 
-    public static TheoryData<string, int> EverySceneAndAnimal()
+    /// <summary>Every scene for one animal: each animal's runs are a class of their own, so the four go side by side.</summary>
+    public static TheoryData<string, int> EveryScene(int animal)
     {
         var data = new TheoryData<string, int>();
         foreach (var scene in SceneNames())
-        {
-            for (var animal = 0; animal < 4; animal++)
-                data.Add(scene, animal);
-        }
+            data.Add(scene, animal);
         return data;
     }
 
-    static IEnumerable<string> SceneNames() =>
+    internal static IEnumerable<string> SceneNames() =>
         Directory.GetFiles(Path.Combine(TestPaths.RepoAssets, "scenes"), "*.yaml").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!;
 
     /// <summary>The activities the activity screen offers whose scene files are not there yet.</summary>
@@ -49,9 +47,7 @@ public partial class MonkeyPlayThroughTests
         return MonkeyRun.Play(host, new CliOptions { Scene = scene, Animal = animal, Seed = seed, Events = events });
     }
 
-    [Theory]
-    [MemberData(nameof(EverySceneAndAnimal))]
-    public void Random_play_breaks_nothing_strands_nothing_and_the_demo_still_finishes(string scene, int animal)
+    internal static void RandomPlay(string scene, int animal)
     {
         // a different seed for every scene and animal, the same on every run
         var seed = 1 + animal + 4 * SceneNames().ToList().IndexOf(scene);
@@ -99,7 +95,12 @@ public partial class MonkeyPlayThroughTests
         Assert.Contains("stuck", verdict.Value.line, StringComparison.Ordinal);
         Assert.Contains("not built", verdict.Value.line, StringComparison.Ordinal);
     }
+}
 
+/// <summary>The random player as the command runs it, read from the process's own standard output.</summary>
+[Collection(Alone.Name)]
+public class MonkeyCommandTests
+{
     [Fact]
     public void The_command_prints_one_summary_line_and_exits_0_when_all_went_well()
     {
@@ -119,4 +120,40 @@ public partial class MonkeyPlayThroughTests
         Assert.Equal("monkey: level2 seed 3, 600 events, 0 exceptions, finished", output.ToString().Trim());
         Assert.Equal(0, code);
     }
+}
+
+/// <summary>The random child on every scene with the kitten.</summary>
+public class RandomPlayWithTheKittenTests
+{
+    [Theory]
+    [MemberData(nameof(MonkeyPlayThroughTests.EveryScene), 0, MemberType = typeof(MonkeyPlayThroughTests))]
+    public void Random_play_breaks_nothing_strands_nothing_and_the_demo_still_finishes(string scene, int animal) =>
+        MonkeyPlayThroughTests.RandomPlay(scene, animal);
+}
+
+/// <summary>The random child on every scene with the puppy.</summary>
+public class RandomPlayWithThePuppyTests
+{
+    [Theory]
+    [MemberData(nameof(MonkeyPlayThroughTests.EveryScene), 1, MemberType = typeof(MonkeyPlayThroughTests))]
+    public void Random_play_breaks_nothing_strands_nothing_and_the_demo_still_finishes(string scene, int animal) =>
+        MonkeyPlayThroughTests.RandomPlay(scene, animal);
+}
+
+/// <summary>The random child on every scene with the bunny.</summary>
+public class RandomPlayWithTheBunnyTests
+{
+    [Theory]
+    [MemberData(nameof(MonkeyPlayThroughTests.EveryScene), 2, MemberType = typeof(MonkeyPlayThroughTests))]
+    public void Random_play_breaks_nothing_strands_nothing_and_the_demo_still_finishes(string scene, int animal) =>
+        MonkeyPlayThroughTests.RandomPlay(scene, animal);
+}
+
+/// <summary>The random child on every scene with the panda.</summary>
+public class RandomPlayWithThePandaTests
+{
+    [Theory]
+    [MemberData(nameof(MonkeyPlayThroughTests.EveryScene), 3, MemberType = typeof(MonkeyPlayThroughTests))]
+    public void Random_play_breaks_nothing_strands_nothing_and_the_demo_still_finishes(string scene, int animal) =>
+        MonkeyPlayThroughTests.RandomPlay(scene, animal);
 }

@@ -14,7 +14,7 @@ public class ScenePlayCheckTests
     }
 
     [Fact]
-    public void A_bath_without_its_progress_bar_reads_cleanly_but_fails_the_check_naming_the_file_and_object()
+    public void A_bath_without_its_progress_bar_is_refused_by_the_file_check_naming_the_file_line_and_field_and_is_not_played()
     {
         using var copy = AssetCopy.OfRepo();
         var file = Path.Combine(copy.Path, "scenes", "level2.yaml");
@@ -24,11 +24,12 @@ public class ScenePlayCheckTests
 
         var (code, output) = Check(copy.Path);
         Assert.Equal(1, code);
-        var problems = output.Split('\n').Where(l => l.StartsWith(file + ": played by the demo", StringComparison.Ordinal)).ToList();
-        Assert.Contains(problems, static p => p.Contains("error: Tools/shampooHolder/shampoo (level3DragTool) trigger keeps touching: NullReferenceException", StringComparison.Ordinal));
-        Assert.DoesNotContain(problems, static p => p.Contains("the same again", StringComparison.Ordinal));
-        // the other scene files are still fine
-        Assert.DoesNotContain(output.Split('\n'), l => l.Contains(".yaml:", StringComparison.Ordinal) && !l.StartsWith(file, StringComparison.Ordinal));
+        var controller = Array.FindIndex(lines, static l => l.Trim() == "- type: level3") + 1;
+        Assert.Contains($"{file}:{controller}: Controller (level3): \"statusSlider\" is not set", output, StringComparison.Ordinal);
+        // found before playing: the demo never meets the missing bar as an exception
+        Assert.DoesNotContain(output.Split('\n'), l => l.StartsWith(file + ": played by the demo", StringComparison.Ordinal));
+        // the other scene files are still fine: the menu that leads to the bath says only that the bath is refused
+        Assert.DoesNotContain(output.Split('\n'), l => l.Contains(".yaml:", StringComparison.Ordinal) && !l.StartsWith(file, StringComparison.Ordinal) && !l.Contains($"{file}:{controller}:", StringComparison.Ordinal));
     }
 
     [Fact]

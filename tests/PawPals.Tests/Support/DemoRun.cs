@@ -15,18 +15,6 @@ internal static class DemoRun
         if (scene != "MainScene")
             host.Engine.Settings.SetInt("animalSelected", animal);
         Assert.True(host.LoadScene(scene), $"scene {scene} loads");
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try
-        {
-            code = HeadlessRun.RunDemo(host, new CliOptions { Scene = scene, Animal = animal, Activity = activity, Fps = fps, Seed = seed, Frames = fps * seconds });
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-        return (code, output.ToString().Trim());
+        return HeadlessRun.PlayDemo(host, new CliOptions { Scene = scene, Animal = animal, Activity = activity, Fps = fps, Seed = seed, Frames = fps * seconds });
     }
 }

@@ -1,3 +1,5 @@
+using PawPals.Platform;
+
 namespace PawPals.Tests.Support;
 
 public static class TestPaths
@@ -50,10 +52,25 @@ public sealed class LogCapture : IDisposable
 {
     readonly List<string> lines = new();
 
+    readonly GameLog log;
+
+    /// <summary>The lines of this thread's log: what it writes without an engine, and its engines made from now on.</summary>
     public LogCapture()
+        : this(GameLog.OfThisThread())
     {
-        PawPals.Platform.Log.EchoToConsole = false;
-        PawPals.Platform.Log.LineWritten += OnLine;
+    }
+
+    /// <summary>The lines of an engine made earlier.</summary>
+    public LogCapture(Engine engine)
+        : this(engine.Log)
+    {
+    }
+
+    LogCapture(GameLog log)
+    {
+        this.log = log;
+        log.EchoToConsole = false;
+        log.LineWritten += OnLine;
     }
 
     public IReadOnlyList<string> Lines
@@ -71,5 +88,5 @@ public sealed class LogCapture : IDisposable
             lines.Add(line);
     }
 
-    public void Dispose() => PawPals.Platform.Log.LineWritten -= OnLine;
+    public void Dispose() => log.LineWritten -= OnLine;
 }

@@ -214,7 +214,7 @@ public sealed class AdsControllerStartTests : IDisposable
             lock (written)
                 written.Add((line, Environment.CurrentManagedThreadId));
         }
-        PawPals.Platform.Log.LineWritten += Note;
+        rig.Host.Engine.Log.LineWritten += Note;
         try
         {
             rig.Host.Step();
@@ -242,7 +242,7 @@ public sealed class AdsControllerStartTests : IDisposable
         }
         finally
         {
-            PawPals.Platform.Log.LineWritten -= Note;
+            rig.Host.Engine.Log.LineWritten -= Note;
         }
         lock (written)
         {

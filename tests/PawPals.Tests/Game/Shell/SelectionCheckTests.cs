@@ -36,6 +36,7 @@ public class SelectionCheckTests
         if (flagged)
             Assert.Contains(problems, p => p.Contains($"\"Canvas/{buttonName}\"", StringComparison.Ordinal) && p.Contains("not a number", StringComparison.Ordinal));
         else
-            Assert.Empty(problems);
+            // the small scene leaves the controller's other references unset; only the button is asked about here
+            Assert.DoesNotContain(problems, p => p.Contains($"\"Canvas/{buttonName}\"", StringComparison.Ordinal));
     }
 }

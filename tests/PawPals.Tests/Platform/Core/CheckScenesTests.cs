@@ -40,4 +40,41 @@ public class CheckScenesTests
         Assert.Equal(1, SceneCheck.Run(dir.Path, output));
         Assert.Contains("levelBroken.yaml:4: Tub SpriteRenderer.sprite: missing sprite \"bath/no_such_tub\"", output.ToString(), StringComparison.Ordinal);
     }
+
+    /// <summary>A checkout with its assets, and the copy a build put beside the program.</summary>
+    static (TempFolder checkout, string program) FakeCheckout()
+    {
+        var checkout = new TempFolder();
+        checkout.Write("PawPals.sln", "");
+        checkout.Write("assets/scenes/level2.yaml", "objects: []\n");
+        checkout.Write("src/Desktop/bin/Release/net10.0/assets/scenes/level2.yaml", "objects: []\n");
+        return (checkout, Path.Combine(checkout.Path, "src", "Desktop", "bin", "Release", "net10.0"));
+    }
+
+    [Fact]
+    public void A_program_built_in_a_checkout_reads_the_checkouts_assets_named_from_where_it_runs()
+    {
+        var (checkout, program) = FakeCheckout();
+        using (checkout)
+        {
+            Assert.Equal("assets", PawPals.Platform.Assets.FindDefaultRoot(program, checkout.Path));
+            Assert.Equal(Path.Combine(checkout.Path, "assets"), PawPals.Platform.Assets.FindDefaultRoot(program, program));
+            // not a checkout: the copy beside the program
+            File.Delete(Path.Combine(checkout.Path, "PawPals.sln"));
+            Assert.Equal(Path.Combine(program, "assets"), PawPals.Platform.Assets.FindDefaultRoot(program, checkout.Path));
+        }
+    }
+
+    [Fact]
+    public void The_check_says_first_which_folder_it_reads_and_counts_one_problem_as_one()
+    {
+        using var dir = CopyOfRepoAssets();
+        dir.Write("scenes/levelBroken.yaml", "objects:\n  - name: Tub\n    position: [1, 2]\n");
+        var output = new StringWriter();
+        Assert.Equal(1, SceneCheck.Run(dir.Path, output));
+        var lines = output.ToString().TrimEnd().Split('\n');
+        Assert.Equal($"scenes: reading {dir.Path}", lines[0]);
+        Assert.Contains("levelBroken.yaml:3: Tub position: expected three numbers", lines[1], StringComparison.Ordinal);
+        Assert.StartsWith("scenes: 1 problem in ", lines[^1], StringComparison.Ordinal);
+    }
 }

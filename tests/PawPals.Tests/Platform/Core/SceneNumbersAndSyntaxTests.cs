@@ -38,6 +38,19 @@ public class SceneNumbersAndSyntaxTests : IDisposable
         Assert.StartsWith(expected, problem, StringComparison.Ordinal);
     }
 
+    // a value where one belongs, and vectors of their own length: nothing passed over or padded
+    [Theory]
+    [InlineData("objects:\n  - name: Tub\n    tag: [mask, Player]\n", "3: Tub tag: expected one value, not a list")]
+    [InlineData("objects:\n  - name: Tub\n    active: { on: true }\n", "3: Tub active: expected one value, not a mapping")]
+    [InlineData("background: [\"#88ccff\"]\nobjects:\n  - name: Tub\n", "1: scene background: expected one value, not a list")]
+    [InlineData("objects:\n  - name: Tub\n    position: [1, 2]\n", "3: Tub position: expected three numbers [x, y, z], not 2 numbers")]
+    [InlineData("objects:\n  - name: Tub\n    scale: [1, 1, 1, 1]\n", "3: Tub scale: expected three numbers [x, y, z], not 4 numbers")]
+    public void A_list_where_one_value_belongs_and_a_vector_of_the_wrong_length_are_refused_with_their_line(string scene, string expected)
+    {
+        var problem = Check(scene);
+        Assert.StartsWith(expected, problem, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Sensible_numbers_at_the_edge_still_pass()
     {

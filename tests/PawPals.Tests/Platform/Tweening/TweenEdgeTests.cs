@@ -36,6 +36,8 @@ public class TweenEdgeTests
         var finished = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20)));
         Assert.True(finished == run, "the frames stopped advancing");
         await run;
+        // the test may go on on another thread than it started on
+        host.Engine.MakeCurrent();
         Assert.Equal(30, host.Engine.FrameCount);
         Assert.True(Tween.IsTweening(o));
         Assert.InRange(o.transform.localScale.X, 1f, 2f);
