@@ -21,6 +21,14 @@ public static class GameSetup
 
     public static ISettingsStore OpenSettings(string? folder) => new FileSettingsStore(folder ?? FileSettingsStore.DefaultFolder());
 
+    /// <summary>Where this run keeps the game's files, as a grown-up is shown them in the parents' corner.</summary>
+    public static Dictionary<string, string> Folders(CliOptions options) => new()
+    {
+        ["Settings"] = options.SettingsDir ?? FileSettingsStore.DefaultFolder(),
+        ["Log"] = StateFolder(),
+        ["Pictures"] = options.CacheDir ?? CacheFolder(),
+    };
+
     /// <summary>The platform's cache folder, where rasterised art is kept between runs.</summary>
     public static string CacheFolder()
     {

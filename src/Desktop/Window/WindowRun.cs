@@ -116,6 +116,7 @@ public static class WindowRun
             Settings = settings,
             Assets = assets,
             UrlOpener = new BrowserOpener(),
+            Folders = GameSetup.Folders(options),
         })
         {
             // the size the window is asked for; checked again once it is open
@@ -203,8 +204,11 @@ public static class WindowRun
         }
     }
 
-    sealed class Loop(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock, int fps, ScreenProbe? probe, MenuSoak? soak, bool kiosk)
+    sealed class Loop(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock, int fps, ScreenProbe? probe, MenuSoak? soak, bool kioskAsked)
     {
+        // asked for on the command line, or set by a grown-up in the parents' corner (it takes at once)
+        bool Kiosk => kioskAsked || engine.Settings.GetInt(ShellKeys.Kiosk) == 1;
+
         readonly FrameClock frameClock = new(() => renderer.Textures.TextureBytes);
         int drawn;
 
@@ -216,10 +220,10 @@ public static class WindowRun
             bool focused = Raylib.IsWindowFocused();
             // kiosk: full screen, and a close request (the window's button, Alt+F4) is not heard;
             // only the game's own quit, behind the grown-up gate, ends it
-            if (kiosk && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-                Raylib.ToggleBorderlessWindowed();
-            while ((kiosk || !Raylib.WindowShouldClose()) && !engine.QuitRequested)
+            while ((Kiosk || !Raylib.WindowShouldClose()) && !engine.QuitRequested)
             {
+                if (Kiosk && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                    Raylib.ToggleBorderlessWindowed();
                 // the ads hear when the player leaves the window and comes back, as an app hears it on a phone
                 if ((bool)Raylib.IsWindowFocused() != focused)
                 {
@@ -227,7 +231,7 @@ public static class WindowRun
                     (AdsSdk.Of(engine) as LocalAdsSdk)?.WindowFocusChanged(focused);
                 }
                 var keys = WindowInput.ReadKeys();
-                if (keys.FullScreen && !kiosk)
+                if (keys.FullScreen && !Kiosk)
                     Raylib.ToggleBorderlessWindowed();
                 engine.Screen = CurrentScreen();
                 var dt = drawn == 0 ? 1f / fps : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);

@@ -12,7 +12,12 @@ public static class ShellKeys
     /// <summary>1: background music off; 0 (or absent): on.</summary>
     public const string BackgroundSound = "bgsound";
 
+    /// <summary>1: keep the child in the game (kiosk), set in the parents' corner.</summary>
+    public const string Kiosk = "kiosk";
+
     public const string MainScene = "MainScene";
+
+    public const string ParentsScene = "parents";
 
     public const string AnimalScene = "level1";
 

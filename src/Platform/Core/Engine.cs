@@ -12,6 +12,9 @@ public sealed class EngineOptions
     public Assets? Assets { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
 
+    /// <summary>Where the host keeps the game's files (settings, log, pictures), for a grown-up to see.</summary>
+    public IReadOnlyDictionary<string, string>? Folders { get; init; }
+
     /// <summary>The component classes scenes may name; by default every one registered so far.</summary>
     public ComponentTypes? Components { get; init; }
 
@@ -46,6 +49,7 @@ public sealed partial class Engine
         Rng = new System.Random(options.Seed);
         Settings = options.Settings ?? new MemorySettingsStore();
         SoundLevels = new SoundLevels(Settings);
+        Folders = options.Folders ?? new Dictionary<string, string>();
         Clock = options.Clock ?? new SystemClock();
         Audio = options.Audio ?? new SilentAudio();
         Assets = options.Assets ?? Assets.Empty;
@@ -108,6 +112,9 @@ public sealed partial class Engine
 
     public System.Random Rng { get; }
     public ISettingsStore Settings { get; }
+
+    /// <summary>Where the host keeps the game's files, by what they hold.</summary>
+    public IReadOnlyDictionary<string, string> Folders { get; }
 
     /// <summary>The music, effects and voice volumes, and mute all.</summary>
     public SoundLevels SoundLevels { get; }

@@ -10,6 +10,9 @@ public interface ISettingsStore
     void SetInt(string key, int value);
     bool HasKey(string key);
     void DeleteKey(string key);
+
+    /// <summary>Every key stored (for a grown-up to see what the game keeps).</summary>
+    IReadOnlyCollection<string> Keys { get; }
 }
 
 /// <summary>The settings of the running engine.</summary>
@@ -36,6 +39,8 @@ public class MemorySettingsStore : ISettingsStore
     public bool HasKey(string key) => Values.ContainsKey(key);
 
     public virtual void DeleteKey(string key) => Values.Remove(key);
+
+    public IReadOnlyCollection<string> Keys => Values.Keys;
 }
 
 /// <summary>

@@ -27,6 +27,14 @@ public sealed class SoundLevels
     public SoundLevels(ISettingsStore settings)
     {
         this.settings = settings;
+        Reload();
+    }
+
+    /// <summary>Reads the volumes from the settings again (all of them forgotten: back to full).</summary>
+    public void Reload()
+    {
+        for (var g = 0; g < percent.Length; g++)
+            percent[g] = 100;
         for (var g = 0; g < percent.Length; g++)
         {
             var key = Key((SoundGroup)g);
