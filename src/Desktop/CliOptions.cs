@@ -12,6 +12,8 @@ public sealed record CliOptions
     public int Fps { get; init; } = 60;
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>In the window: seconds the demo goes on after the scene's end, before the screenshot.</summary>
+    public float Linger { get; init; }
 
     /// <summary>In the window: where the buttons and tools are on screen, written here a few times a second for scripts that play it.</summary>
     public string? Probe { get; init; }
@@ -54,6 +56,7 @@ public sealed record CliOptions
         var fps = new Option<int>("--fps") { Description = "frames per second (fixed in headless runs)", DefaultValueFactory = _ => 60 };
         var seed = new Option<int?>("--seed") { Description = "seed of the random numbers" };
         var screenshot = new Option<string?>("--screenshot") { Description = "after the frames, save a PNG of the window here and exit" };
+        var linger = new Option<float>("--linger") { Description = "in the window, with --demo: seconds to go on after the scene's end (its ending plays out), then exit" };
         var probe = new Option<string?>("--probe") { Description = "in the window: write where the buttons and tools are on screen to this file, a few times a second (for scripts that play the game)" };
         var settingsDir = new Option<string?>("--settings-dir") { Description = "folder of settings.json" };
         var cacheDir = new Option<string?>("--cache-dir") { Description = "folder where drawn art is kept between runs" };
@@ -75,7 +78,7 @@ public sealed record CliOptions
 
         var root = new RootCommand("PawPals: a pet-care game for small children. Exit codes: 0 done, 1 a scene would not load, a demo got stuck or a scene check failed, 2 a bad option, 3 no display (use --headless, or xvfb-run -a pawpals), 4 already running (one window at a time)")
         {
-            scene, headless, demo, frames, fps, seed, screenshot, probe, settingsDir, cacheDir, assetsDir, noAudio, checkScenes, animal, activity,
+            scene, headless, demo, frames, fps, seed, screenshot, linger, probe, settingsDir, cacheDir, assetsDir, noAudio, checkScenes, animal, activity,
             adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, monkey, events, menuSoak, kiosk,
         };
         foreach (var o in root.Options)
@@ -83,6 +86,11 @@ public sealed record CliOptions
             if (o is Option<int?> n)
                 n.Validators.Add(r => PositiveOrZero(Number(r), o.Name, r.AddError));
         }
+        linger.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<float>() is not (>= 0f and <= 60f))
+                r.AddError("--linger must be between 0 and 60 seconds");
+        });
         fps.Validators.Add(r =>
         {
             if (Number(r) is < 1 or > 1000)
@@ -137,6 +145,7 @@ public sealed record CliOptions
             Fps = result.GetValue(fps),
             Seed = result.GetValue(seed),
             Screenshot = result.GetValue(screenshot),
+            Linger = result.GetValue(linger),
             Probe = result.GetValue(probe),
             SettingsDir = result.GetValue(settingsDir),
             AssetsDir = result.GetValue(assetsDir),

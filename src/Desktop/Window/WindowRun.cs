@@ -87,7 +87,7 @@ public static class WindowRun
             var frames = options.Frames ?? (options.Screenshot != null && !options.Demo ? ScreenshotFrames : (int?)null);
             var probe = options.Probe == null ? null : new ScreenProbe(options.Probe);
             var soak = options.MenuSoak is { } minutes ? new MenuSoak(minutes, options.Seed ?? 1) : null;
-            status = new Loop(engine, renderer, audio, clock, options.Fps, probe, soak, options.Kiosk).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null);
+            status = new Loop(engine, renderer, audio, clock, options.Fps, probe, soak, options.Kiosk).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null, options.Linger);
         }
         // GPU and sound resources go before the window and device they live in; the renderer also
         // waits for the art library and the cache's writing, so nothing native runs on at the end
@@ -212,9 +212,14 @@ public static class WindowRun
         readonly FrameClock frameClock = new(() => renderer.Textures.TextureBytes);
         int drawn;
 
-        /// <summary>Frames until the window closes, the game quits, the frame count is reached or the demo ends.</summary>
-        public int Run(int? frames, string? screenshot, DemoPilot? pilot)
+        /// <summary>
+        /// Frames until the window closes, the game quits, the frame count is reached or the demo ends
+        /// (and then `linger` seconds more, to see the scene's ending play out).
+        /// </summary>
+        public int Run(int? frames, string? screenshot, DemoPilot? pilot, float linger = 0f)
         {
+            (string line, int code)? ended = null;
+            var endedAt = 0.0;
             var referee = pilot == null ? null : new DemoReferee(pilot, engine.Scenes.activeSceneName);
             var status = 0;
             bool focused = Raylib.IsWindowFocused();
@@ -236,11 +241,19 @@ public static class WindowRun
                 engine.Screen = CurrentScreen();
                 var dt = drawn == 0 ? 1f / fps : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
                 frameClock.BeginFrame();
-                engine.Frame(dt, soak?.Next(engine) ?? pilot?.Next(engine) ?? WindowInput.Read(keys.Back));
+                // after the end the demo's hands rest: the ending plays out untouched
+                engine.Frame(dt, soak?.Next(engine) ?? (ended != null ? InputState.None : pilot?.Next(engine) ?? WindowInput.Read(keys.Back)));
                 frameClock.AfterUpdate(engine);
                 audio?.Update();
                 Mark("first update");
-                var verdict = referee?.Check(engine);
+                var verdict = ended ?? referee?.Check(engine);
+                if (verdict != null && ended == null && linger > 0f)
+                {
+                    ended = verdict;
+                    endedAt = engine.UnscaledTime;
+                }
+                if (ended != null && engine.UnscaledTime - endedAt < linger)
+                    verdict = null;
 
                 Raylib.BeginDrawing();
                 renderer.Render(engine);

@@ -76,6 +76,7 @@ public sealed partial class level3
         SetChildrenAlpha(dust, 0f);
         SetChildrenAlpha(shampooDrops, 0f);
         SendHome(sponge);
+        StartRoutine(PutAway(sponge));
         ResetBar();
         CelebrateStep();
         bubbles.Stop();

@@ -30,12 +30,13 @@ public sealed partial class level3
         return chosen >= 0 && chosen < perAnimal.Length ? perAnimal[chosen] : tool.transform.localPosition;
     }
 
-    /// <summary>A feeding tool is held out where it stands: the glow stays where it is.</summary>
-    static void OfferInPlace(SceneObject tool)
+    /// <summary>A feeding tool is held out where it stands: the glow stays where it is, shining.</summary>
+    void OfferInPlace(SceneObject tool)
     {
         tool.GetComponent<BoxCollider2D>()!.enabled = true;
         tool.GetComponent<ScaleHelper2>()?.enabled = true;
         DragToolOf(tool).isStop = false;
+        ToolLetGo();
     }
 
     /// <summary>One contact of a pouring or wiping tool: each fills a share of what is left. True once the step is done.</summary>

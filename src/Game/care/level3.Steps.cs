@@ -18,6 +18,7 @@ public sealed partial class level3
         DragToolOf(tool).isStop = false;
         rays.transform.SetParent(glowHolder);
         rays.transform.localPosition = Vector3.Zero;
+        ToolLetGo();
     }
 
     static Transform? HolderOf(SceneObject tool) => tool.transform.parent;

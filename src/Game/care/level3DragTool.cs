@@ -57,6 +57,8 @@ public sealed partial class level3DragTool : Behaviour
         if (care == null)
             return;
         care.clickSound.Play();
+        if (!isStop)
+            care.ToolPickedUp();
         PrepareForTarget(care);
         // picked up where it rests, that is home (the scene may have moved it there); caught on its way
         // home, that spot becomes home only near the old one (where the scene keeps the way clear, so a
@@ -87,7 +89,10 @@ public sealed partial class level3DragTool : Behaviour
             return;
         var care = level3.Instance;
         if (care != null)
+        {
             UndoPreparation(care);
+            care.ToolLetGo();
+        }
         isDone = true;
         releasedOnFrame = Time.frameCount;
     }

@@ -19,6 +19,9 @@ public sealed partial class LevelManager
     static readonly Vector3 CuttersAway = new(10f, 0f, 0f);
     static readonly Vector3 ShakeScale = new(0.2f, 0.2f, 0.2f);
     static readonly Vector3 ShakeMove = new(0.5f, 0.5f, 0.5f);
+    // where a tipped packet is held from its heap: its spout then pours straight onto the heap
+    internal static readonly Vector3 PourAbove = new(1.1f, 1.36f, 0f);
+    const float PourGlide = 0.3f;
 
     bool cuttersLeaving;
 
@@ -34,7 +37,10 @@ public sealed partial class LevelManager
     // the heap grows in the bowl, the packet tips over and is done; the next one comes a little later
     void Pour(SceneObject tool, SceneObject bowl, int heap, string wait)
     {
-        bowl.transform.GetChild(heap).GetComponent<ScaleHelper2>()!.enabled = true;
+        var pile = bowl.transform.GetChild(heap);
+        pile.GetComponent<ScaleHelper2>()!.enabled = true;
+        // let go at the bowl's edge, the packet still pours into the bowl, never past its front
+        Tween.MoveTo(tool, pile.position + PourAbove, new TweenArgs { time = PourGlide, easeType = EaseType.easeOutQuad });
         SoundsManagerr.Instance?.rubSound?.Play();
         SpendVesselTool(tool);
         StartRoutine(wait);

@@ -8,6 +8,8 @@ public enum EmitterShape
     Circle,
     Cone,
     Box,
+    /// <summary>On the edge of a circle of `shapeRadius`, moving outward: a ring around something that stays clear.</summary>
+    Ring,
 }
 
 /// <summary>A burst of particles at a time after the effect starts.</summary>
@@ -184,6 +186,13 @@ public sealed class ParticleEffect : Component
                     var a = (float)(rng.NextDouble() * Math.PI * 2);
                     direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
                     offset = direction * shapeRadius * (float)rng.NextDouble();
+                    break;
+                }
+            case EmitterShape.Ring:
+                {
+                    var a = (float)(rng.NextDouble() * Math.PI * 2);
+                    direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    offset = direction * shapeRadius;
                     break;
                 }
             case EmitterShape.Box:

@@ -12,6 +12,8 @@ public class CommandLineTests
     [InlineData("--frames", "many")]
     [InlineData("--fps", "0")]
     [InlineData("--fps", "5000")]
+    [InlineData("--linger", "-1")]
+    [InlineData("--linger", "90")]
     [InlineData("--animal", "-2")]
     [InlineData("--animal", "4")]
     [InlineData("--headless", "--animal", "9")]
@@ -38,6 +40,18 @@ public class CommandLineTests
             Console.SetError(before);
         }
         Assert.Contains("pawpals:", error.ToString(), StringComparison.Ordinal);
+    }
+
+    // the window's demo goes on after the scene's end for as long as asked, to show its ending
+    [Theory]
+    [InlineData(new[] { "--demo" }, 0f)]
+    [InlineData(new[] { "--demo", "--linger", "1.5" }, 1.5f)]
+    [InlineData(new[] { "--demo", "--linger", "60" }, 60f)]
+    public void Linger_is_read_in_seconds(string[] args, float seconds)
+    {
+        var (options, errors, _) = CliOptions.Parse(args);
+        Assert.Empty(errors);
+        Assert.Equal(seconds, options!.Linger);
     }
 
     // what a person reads, not the runtime's type names

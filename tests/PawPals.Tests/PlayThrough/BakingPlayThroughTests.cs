@@ -14,13 +14,21 @@ public class BakingPlayThroughTests
     // what a finished bake shows: every cookie golden, five bites taken, the oven gone, the arrow out
     static void AssertBakedAndTasted()
     {
+        // the cut shapes went into the oven on the tray and came out baked; the heart is on the pet's plate
         foreach (var piece in new[] { "star", "heart", "flower" })
         {
             var raw = Find("Board/flatDough/" + piece);
-            Assert.True(raw.activeInHierarchy, piece + " cut out");
+            Assert.True(raw.activeSelf, piece + " cut out");
             Assert.False(raw.GetComponent<SpriteRenderer>()!.enabled, piece + " no longer raw");
-            Assert.True(Find($"Board/flatDough/{piece}/baked").activeInHierarchy, piece + " baked");
+            Assert.Equal("baking/baked_" + piece, Find("Oven/TrayOut/" + piece).GetComponent<SpriteRenderer>()!.sprite!.name);
         }
+        Assert.False(Find("Board").activeSelf);
+        Assert.False(Find("Oven/TrayIn").activeSelf);
+        Assert.False(Find("Oven/door").activeSelf);
+        Assert.True(Find("Oven/TrayOut/star").activeInHierarchy);
+        Assert.False(Find("Oven/TrayOut/heart").activeSelf);
+        Assert.Equal("baking/baked_heart", Find("Tasting/cookie").GetComponent<SpriteRenderer>()!.sprite!.name);
+        Assert.True(Find("Tasting/cookie/bite4/crumbs").activeInHierarchy);
         Assert.Equal(5, Enumerable.Range(0, 5).Count(i => Find($"Tasting/cookie/bite{i}").activeSelf));
         Assert.False(Find("Canvas/StoveBtn").activeSelf);
         Assert.False(Find("Canvas/TapBtn").activeSelf);

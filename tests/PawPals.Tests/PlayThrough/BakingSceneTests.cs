@@ -28,6 +28,13 @@ public class BakingSceneTests : IDisposable
 
     bool Offered(string path) => On<BoxCollider2D>(path) && On<ScaleHelper2>(path);
 
+    IEnumerable<SceneObject> Children(string path)
+    {
+        var t = Find(path).transform;
+        for (var i = 0; i < t.childCount; i++)
+            yield return t.GetChild(i).gameObject;
+    }
+
     [Fact]
     public void The_cookie_kitchen_has_its_own_sounds()
     {
@@ -72,17 +79,39 @@ public class BakingSceneTests : IDisposable
         Assert.False(next.activeSelf);
         Assert.False(On<HeartBeatAnimationEffect>("Canvas/NextBtn"));
 
-        // the last cutter leaves its piece: the oven button comes
+        // the last cutter leaves its piece: the shapes go onto the tray and into the oven, the door
+        // shuts, the bar shows the oven, and the oven button comes
         Assert.False(m.stoveButton.activeSelf);
         Find("Board/flatDough/flower").SetActive(true);
+        host.Seconds(0.85f);
+        Assert.False(Find("Board").activeSelf);
+        Assert.True(Find("Oven/TrayIn").activeSelf);
+        Assert.False(m.stoveButton.activeSelf);
+        host.Seconds(2.2f);
+        var inOven = Find("Oven/TrayIn").transform.position;
+        Assert.Equal(4.0f, inOven.X, 3);
+        Assert.Equal(-3.92f, inOven.Y, 3);
+        Assert.True(Find("Oven/door").activeSelf);
+        Assert.True(Find("Canvas/Bar/OvenIcon").activeSelf);
+        Assert.False(Find("Canvas/Bar/Icon").activeSelf);
         Assert.True(m.stoveButton.activeSelf);
         Assert.False(Find("Tasting").activeSelf);
 
-        // held down to the end of its bar, the oven bakes and the pet gets its cookie
-        host.Press("Canvas/StoveBtn").Step(492).Release().Step();
+        // held down to the end of its bar, the oven's window glows and the shapes bake
+        host.Press("Canvas/StoveBtn").Step(10);
+        Assert.True(Find("Oven/door/glow").activeSelf);
+        host.Step(482).Release().Step();
         Assert.False(m.stoveButton.activeSelf);
-        Assert.True(Find("Board/flatDough/flower/baked").activeSelf);
+        Assert.False(Find("Oven/door").activeSelf);
+        Assert.True(Find("Oven/TrayOut").activeSelf);
+        Assert.Equal(["star", "heart", "flower"], Children("Oven/TrayOut").Select(c => c.name));
+        Assert.Equal(["baking/baked_star", "baking/baked_heart", "baking/baked_flower"], Children("Oven/TrayOut").Select(c => c.GetComponent<SpriteRenderer>()!.sprite!.name));
+        // the tray comes out, the heart goes to the pet's plate, then the taste button
+        host.Seconds(1.7f);
         Assert.True(Find("Tasting").activeSelf);
+        Assert.False(Find("Oven/TrayOut/heart").activeSelf);
+        Assert.Equal("baking/baked_heart", Find("Tasting/cookie").GetComponent<SpriteRenderer>()!.sprite!.name);
+        host.Seconds(1.4f);
         Assert.True(Find("Canvas/TapBtn").activeSelf);
         Assert.False(next.activeSelf);
 
@@ -95,6 +124,7 @@ public class BakingSceneTests : IDisposable
         }
         Assert.True(next.activeInHierarchy);
         Assert.True(On<ScaleHelper2>("Canvas/NextBtn"));
+        Assert.True(Find("Tasting/cookie/bite4/crumbs").activeInHierarchy);
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 }

@@ -29,9 +29,13 @@ public class KitchenPlayThroughTests
         Assert.True(engine.Find("Canvas/NextBtn")!.GetComponent<Image>()!.enabled);
         if (scene == ActivityScenes.Frying)
         {
-            Assert.Equal(5, BitesShown("Stove/pan/egg/bites"));
+            // cooked in the pan, served on the plate in front of the pet and eaten there
+            Assert.Equal(5, BitesShown("EggPlate/egg/bites"));
             Assert.True(engine.Find("Stove/pan/egg/cooked")!.GetComponent<SpriteRenderer>()!.enabled);
             Assert.False(engine.Find("Stove/pan/egg/raw")!.GetComponent<SpriteRenderer>()!.enabled);
+            Assert.False(Shown("Stove/pan/egg"));
+            Assert.True(Shown("EggPlate/egg/bites/bite4/crumbs"));
+            Assert.True(engine.Find("EggPlate")!.transform.position.X < engine.Find("animal")!.transform.position.X + 2.5f);
             Assert.True(engine.Find("Canvas/NextBtn")!.GetComponent<ScaleHelper2>()!.enabled);
             Assert.False(Shown("Canvas/StoveBtn"));
             Assert.False(Shown("Stove/Fire"));
@@ -40,6 +44,7 @@ public class KitchenPlayThroughTests
         else
         {
             Assert.Equal(5, BitesShown("ToastMachine/toast/bites"));
+            Assert.True(Shown("ToastMachine/toast/bites/bite4/crumbs"));
             Assert.True(Shown("ToastMachine/toast"));
             Assert.False(Shown("ToastMachine/bunInside"));
             Assert.False(Shown("Tools/Bun"));

@@ -57,6 +57,16 @@ public class KitchenSceneTests
         Assert.False(m.statusSlider.gameObject.activeSelf);
         Assert.True(Enabled<SpriteRenderer>(host, "Stove/pan/egg/cooked"));
         Assert.False(Enabled<SpriteRenderer>(host, "Stove/pan/egg/raw"));
+        Assert.True(Enabled<ScaleHelper2>(host, "Canvas/NextBtn"));
+        // the egg is served first: off the pan, onto the plate before the pet; then the way on and the taste button
+        Assert.False(Enabled<Image>(host, "Canvas/TapBtn"));
+        host.Seconds(0.9f);
+        Assert.False(Find(host, "Stove/pan/egg").activeSelf);
+        Assert.True(Find(host, "EggPlate").activeSelf);
+        host.Seconds(1.3f);
+        var served = Find(host, "EggPlate").transform.position;
+        Assert.Equal(-4.6f, served.X, 3);
+        Assert.Equal(-1.3f, served.Y, 3);
         Assert.True(Enabled<Image>(host, "Canvas/NextBtn") && Enabled<Button>(host, "Canvas/NextBtn") && Enabled<ScaleHelper2>(host, "Canvas/NextBtn"));
         Assert.True(Enabled<Image>(host, "Canvas/TapBtn") && Enabled<Button>(host, "Canvas/TapBtn"));
         host.Release().Step();
@@ -64,11 +74,13 @@ public class KitchenSceneTests
     }
 
     [Theory]
-    [InlineData(ActivityScenes.Frying, "Stove/pan/egg/bites")]
+    [InlineData(ActivityScenes.Frying, "EggPlate/egg/bites")]
     [InlineData(ActivityScenes.Toast, "ToastMachine/toast/bites")]
     public void Five_taps_take_five_bites_and_the_dish_is_eaten(string scene, string bites)
     {
         var host = Open(scene);
+        // the dish is on its plate before the pet
+        Find(host, scene == ActivityScenes.Frying ? "EggPlate" : "ToastMachine/toast").SetActive(true);
         var tap = Find(host, "Canvas/TapBtn");
         tap.GetComponent<Image>()!.enabled = true;
         tap.GetComponent<Button>()!.enabled = true;
@@ -100,6 +112,13 @@ public class KitchenSceneTests
         host.Seconds(5.1f);
         Assert.False(Enabled<RotateHelper>(host, "ToastMachine"));
         Assert.True(Find(host, "ToastMachine/toast").activeSelf);
+        Assert.True(Enabled<HeartBeatAnimationEffect>(host, "Canvas/NextBtn"));
+        // the toast glides onto the plate before the pet first; then the taste button and the way on
+        Assert.False(Enabled<Button>(host, "Canvas/TapBtn"));
+        host.Seconds(3.5f);
+        var toast = Find(host, "ToastMachine/toast").transform.position;
+        var plate = Find(host, "Plate").transform.position;
+        Assert.InRange(toast.X - plate.X, -0.5f, 0.5f);
         Assert.True(Enabled<Image>(host, "Canvas/NextBtn") && Enabled<HeartBeatAnimationEffect>(host, "Canvas/NextBtn"));
         Assert.True(Enabled<Button>(host, "Canvas/TapBtn"));
         Assert.False(Find(host, "Canvas/ToastBtn/busy").GetComponent<AudioSource>()!.isPlaying);

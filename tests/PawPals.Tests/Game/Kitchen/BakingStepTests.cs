@@ -61,6 +61,23 @@ public class BakingStepTests
         Assert.False(rig.Kitchen.Bank.rubSound.isPlaying);
     }
 
+    // let go anywhere over the bowl, even at its rim: the packet glides to pour right onto its own heap
+    [Theory]
+    [InlineData("floor", 0, -1.6f, 0.2f)]
+    [InlineData("SugarTool", 1, 1.7f, 0.9f)]
+    [InlineData("saltTool", 2, 0f, 1.5f)]
+    public void A_packet_let_go_at_the_bowls_edge_pours_from_above_its_heap(string name, int heap, float dx, float dy)
+    {
+        var tool = Tool(name);
+        tool.GetComponent<BoxCollider2D>()!.enabled = true;
+        tool.transform.position = BakingRig.BowlAt + new Vector3(dx, dy, 0f);
+        rig.Touch(tool, rig.Bowl);
+        rig.Host.Seconds(0.5f);
+        var above = rig.Bowl.transform.GetChild(heap).position + LevelManager.PourAbove;
+        Assert.Equal(above.X, tool.transform.position.X, 3);
+        Assert.Equal(above.Y, tool.transform.position.Y, 3);
+    }
+
     [Fact]
     public void Flour_sugar_salt_then_egg_come_one_after_the_other_and_a_spent_tool_touches_no_more()
     {

@@ -58,6 +58,31 @@ public class MediaTests
         Assert.False(fx.isPlaying);
     }
 
+    // a celebration around a pet: every particle starts on the ring, none over its face
+    [Theory]
+    [InlineData(2.3f, 0f, 0f)]
+    [InlineData(1.0f, 3f, -2f)]
+    public void A_ring_emitter_starts_every_particle_on_its_edge_moving_outward(float radius, float x, float y)
+    {
+        var fx = new SceneObject("fx").AddComponent<ParticleEffect>();
+        fx.transform.position = new System.Numerics.Vector3(x, y, 0);
+        fx.shape = EmitterShape.Ring;
+        fx.shapeRadius = radius;
+        fx.startSpeed = 1;
+        fx.rateOverTime = 0;
+        fx.bursts.Add(new ParticleBurst { count = 40 });
+        fx.Play();
+        host.Step();
+        Assert.Equal(40, fx.particleCount);
+        var centre = new System.Numerics.Vector2(x, y);
+        foreach (var p in fx.Particles)
+        {
+            var from = p.Position - centre;
+            Assert.InRange(from.Length(), radius - 0.05f, radius + 0.05f);
+            Assert.True(System.Numerics.Vector2.Dot(from, p.Velocity) > 0, "moving outward");
+        }
+    }
+
     [Fact]
     public void Particles_fall_with_gravity_and_fade_over_their_life()
     {

@@ -1,0 +1,46 @@
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>
+/// A moment of a scene's ending: `seconds` after its object is shown (or after `Play`), it plays
+/// the listed clips and bursts and runs `onCue` once. Chained cues bring the plate to the pet, then the
+/// taste button; the time is the game's clock.
+/// </summary>
+public sealed class Cue : Behaviour
+{
+    public float seconds;
+    public bool onShown = true;
+    public AnimationPlayer[] play = [];
+    public ParticleEffect[] bursts = [];
+    public List<Binding> onCue = new();
+
+    float left = -1f;
+
+    /// <summary>True while the cue is counting down.</summary>
+    public bool waiting => left >= 0f;
+
+    protected override void OnEnabled()
+    {
+        if (onShown)
+            Play();
+    }
+
+    /// <summary>Starts the count again from `seconds`.</summary>
+    public void Play() => left = MathF.Max(0f, seconds);
+
+    protected override void OnFrame()
+    {
+        if (left < 0f)
+            return;
+        left -= Time.deltaTime;
+        if (left > 0f)
+            return;
+        left = -1f;
+        for (var i = 0; i < play.Length; i++)
+            play[i].Play();
+        for (var i = 0; i < bursts.Length; i++)
+            bursts[i].Play();
+        Binding.InvokeAll(onCue);
+    }
+}
