@@ -27,6 +27,9 @@ public sealed class ParentsCorner : Behaviour
     public Sprite toggleOn = null!;
     public Sprite toggleOff = null!;
 
+    /// <summary>The daily play-time in words ("Off", "20 minutes").</summary>
+    public Text playTimeValue = null!;
+
     /// <summary>The volume rows, shown again after a change from elsewhere (forgetting everything).</summary>
     public VolumeRow[] volumes = [];
 
@@ -66,6 +69,14 @@ public sealed class ParentsCorner : Behaviour
     public void ToggleKiosk()
     {
         Flip(ShellKeys.Kiosk);
+        Refresh();
+    }
+
+    /// <summary>The next of the play-time choices: off, 10, 20, 30, 45, 60 minutes a day, and round again.</summary>
+    public void NextPlayTime()
+    {
+        var now = Array.IndexOf(PlayTime.Choices, World.Settings.GetInt(PlayTime.LimitKey));
+        World.Settings.SetInt(PlayTime.LimitKey, PlayTime.Choices[(now + 1) % PlayTime.Choices.Length]);
         Refresh();
     }
 
@@ -112,6 +123,8 @@ public sealed class ParentsCorner : Behaviour
         muteToggle.sprite = World.SoundLevels.MuteAll ? toggleOn : toggleOff;
         adsToggle.sprite = settings.GetInt(AdsController.AdsOffSettingsKey) == 1 ? toggleOff : toggleOn;
         kioskToggle.sprite = settings.GetInt(ShellKeys.Kiosk) == 1 ? toggleOn : toggleOff;
+        var limit = settings.GetInt(PlayTime.LimitKey);
+        playTimeValue.text = limit <= 0 ? "Off" : limit + " minutes";
         foreach (var row in volumes)
             row.Show();
     }

@@ -102,6 +102,20 @@ public sealed class ParentsCornerTests
     }
 
     [Fact]
+    public void The_play_time_goes_round_off_10_20_30_45_60_minutes_a_day()
+    {
+        InTheCorner();
+        var seen = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            game.Tap("Canvas/Page/PlayTime/Choice");
+            seen.Add(game.Find<Text>("Canvas/Page/PlayTime/Choice/Value").text);
+        }
+        Assert.Equal(["10 minutes", "20 minutes", "30 minutes", "45 minutes", "60 minutes", "Off"], seen);
+        Assert.Equal(0, settings.GetInt(PlayTime.LimitKey));
+    }
+
+    [Fact]
     public void What_the_game_keeps_lists_every_value_says_nothing_leaves_and_forgetting_needs_a_second_hold()
     {
         settings.SetInt(ShellKeys.AnimalSelected, 2);
