@@ -76,7 +76,7 @@ public sealed record CliOptions
         var adSeed = new Option<int?>("--ad-seed") { Description = "seed of the ad fill and creatives (default: --seed)" };
         var adCloseDelay = new Option<double?>("--ad-close-delay") { Description = "seconds before a full-screen ad can be closed (default 2)" };
 
-        var root = new RootCommand("PawPals: a pet-care game for small children. Exit codes: 0 done, 1 a scene would not load, a demo got stuck or a scene check failed, 2 a bad option, 3 no display (use --headless, or xvfb-run -a pawpals), 4 already running (one window at a time)")
+        var root = new RootCommand("PawPals: a pet-care game for small children. Grown-ups: the grey gear on the main menu opens the parents' corner (volumes, play time a day, house ads, keeping the child in the game, what the game keeps), behind a three-second hold. Exit codes: 0 done, 1 a scene would not load, a demo got stuck or a scene check failed, 2 a bad option, 3 no display (use --headless, or xvfb-run -a pawpals), 4 already running (one window at a time)")
         {
             scene, headless, demo, frames, fps, seed, screenshot, linger, probe, settingsDir, cacheDir, assetsDir, noAudio, checkScenes, animal, activity,
             adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, monkey, events, menuSoak, kiosk,
