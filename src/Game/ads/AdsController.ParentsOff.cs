@@ -11,6 +11,20 @@ public sealed partial class AdsController
 
     bool ShowingOff => gameObject.Engine.Settings.GetInt(AdsOffSettingsKey) == 1;
 
+    // the rest screen at the day's end is calm: no banner over the sleeping pet
+    bool BannerKeptAway => ShowingOff || gameObject.Engine.Scenes.activeSceneName == PlayTime.RestScene;
+
+    /// <summary>Every scene change: the banner stays away from the rest screen and comes back after it.</summary>
+    void OnSceneChanged(string scene)
+    {
+        if (bannerView == null || IsDestroyed)
+            return;
+        if (BannerKeptAway)
+            bannerView.Hide();
+        else
+            bannerView.Show();
+    }
+
     /// <summary>The grown-up's choice changed: the banner goes or comes back at once.</summary>
     public void ParentsChoiceChanged()
     {
@@ -21,7 +35,7 @@ public sealed partial class AdsController
         }
         else
         {
-            bannerView?.Show();
+            OnSceneChanged(gameObject.Engine.Scenes.activeSceneName);
         }
     }
 

@@ -95,6 +95,7 @@ public sealed partial class AdsController : Behaviour
         Sdk.AppStateChanged += OnAppStateChanged;
         PutClickGateUp();
         SaySwitchedOffOnce();
+        gameObject.Engine.Scenes.Loaded += OnSceneChanged;
     }
 
     protected override void OnDestroyed()
@@ -102,6 +103,7 @@ public sealed partial class AdsController : Behaviour
         if (sdk != null)
             sdk.AppStateChanged -= OnAppStateChanged;
         TakeClickGateDown();
+        gameObject.Engine.Scenes.Loaded -= OnSceneChanged;
         gameObject.Engine.ForgetSingle(this);
     }
 
@@ -158,7 +160,7 @@ public sealed partial class AdsController : Behaviour
         bannerView?.Destroy();
         var banner = Sdk.CreateBanner(bannerAdUnitId, AdSize.CurrentOrientationAnchoredAdaptive(AdSize.FullWidth), AdPosition.Top);
         bannerView = banner;
-        if (ShowingOff)
+        if (BannerKeptAway)
             banner.Hide();
         banner.OnBannerAdLoaded += () => OnMain(() =>
         {

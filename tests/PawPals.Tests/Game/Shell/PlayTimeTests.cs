@@ -66,6 +66,7 @@ public sealed class PlayTimeTests : IDisposable
             Assert.InRange(again.Engine.Settings.GetInt(PlayTime.UsedKey), 0, 5);
     }
 
+    // the rest screen is calm: no banner over the sleeping pet, and it comes back after
     [Theory]
     [InlineData("Canvas/TenMore")]
     [InlineData("Canvas/NoLimit")]
@@ -75,6 +76,8 @@ public sealed class PlayTimeTests : IDisposable
         host.Engine.Settings.SetInt(PlayTime.LimitKey, 10);
         Play(host, 601f);
         Assert.Equal(PlayTime.RestScene, host.Engine.Scenes.activeSceneName);
+        host.Seconds(1f);
+        Assert.Equal(0f, host.Engine.BannerStripShare);
 
         host.Tap(button);
         host.Seconds(1f);
@@ -90,6 +93,7 @@ public sealed class PlayTimeTests : IDisposable
         // and play goes on for the time given
         host.Seconds(60f);
         Assert.Equal(ShellKeys.MainScene, host.Engine.Scenes.activeSceneName);
+        Assert.True(host.Engine.BannerStripShare > 0, "the banner is back after the rest screen");
         Assert.Equal(button == "Canvas/NoLimit" ? 0 : 10, host.Engine.Settings.GetInt(PlayTime.LimitKey));
     }
 
