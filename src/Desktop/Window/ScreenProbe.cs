@@ -48,7 +48,7 @@ internal sealed class ScreenProbe(string file)
 
     void Describe(Engine engine, SceneObject o)
     {
-        var pulsing = o.GetComponent<ScaleHelper2>() is { enabled: true } || o.GetComponent<HeartBeatAnimationEffect>() is { enabled: true };
+        var pulsing = DemoPilot.Pulses(o);
         if (o.GetComponent<Slider>() is { } slider)
             Line($"slider {o.Path} {slider.value:0.000}");
         if (Ui.IsUiObject(o))

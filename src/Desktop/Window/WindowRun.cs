@@ -225,9 +225,10 @@ public static class WindowRun
             bool focused = Raylib.IsWindowFocused();
             // kiosk: full screen, and a close request (the window's button, Alt+F4) is not heard;
             // only the game's own quit, behind the grown-up gate, ends it
-            while ((Kiosk || !Raylib.WindowShouldClose()) && !engine.QuitRequested)
+            var kiosk = Kiosk;
+            while ((kiosk || !Raylib.WindowShouldClose()) && !engine.QuitRequested)
             {
-                if (Kiosk && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                if (kiosk && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
                     Raylib.ToggleBorderlessWindowed();
                 // the ads hear when the player leaves the window and comes back, as an app hears it on a phone
                 if ((bool)Raylib.IsWindowFocused() != focused)
@@ -236,7 +237,7 @@ public static class WindowRun
                     (AdsSdk.Of(engine) as LocalAdsSdk)?.WindowFocusChanged(focused);
                 }
                 var keys = WindowInput.ReadKeys();
-                if (keys.FullScreen && !Kiosk)
+                if (keys.FullScreen && !kiosk)
                     Raylib.ToggleBorderlessWindowed();
                 engine.Screen = CurrentScreen();
                 var dt = drawn == 0 ? 1f / fps : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
@@ -268,6 +269,7 @@ public static class WindowRun
                 Raylib.EndDrawing();
                 frameClock.AfterPresent();
                 probe?.AfterFrame(engine);
+                kiosk = Kiosk;
                 if (drawn == 1)
                 {
                     clock.Mark("present");

@@ -15,7 +15,16 @@ public sealed partial class AdsController
     bool BannerKeptAway => ShowingOff || gameObject.Engine.Scenes.activeSceneName == PlayTime.RestScene;
 
     /// <summary>Every scene change: the banner stays away from the rest screen and comes back after it.</summary>
-    void OnSceneChanged(string scene)
+    void OnSceneChanged(string scene) => PlaceBanner();
+
+    /// <summary>The grown-up's choice changed: the banner goes or comes back at once.</summary>
+    public void ParentsChoiceChanged()
+    {
+        SayIfSwitchedOff();
+        PlaceBanner();
+    }
+
+    void PlaceBanner()
     {
         if (bannerView == null || IsDestroyed)
             return;
@@ -25,21 +34,7 @@ public sealed partial class AdsController
             bannerView.Show();
     }
 
-    /// <summary>The grown-up's choice changed: the banner goes or comes back at once.</summary>
-    public void ParentsChoiceChanged()
-    {
-        if (ShowingOff)
-        {
-            PrintStatus(SwitchedOffLine);
-            bannerView?.Hide();
-        }
-        else
-        {
-            OnSceneChanged(gameObject.Engine.Scenes.activeSceneName);
-        }
-    }
-
-    void SaySwitchedOffOnce()
+    void SayIfSwitchedOff()
     {
         if (ShowingOff)
             PrintStatus(SwitchedOffLine);

@@ -94,7 +94,7 @@ public sealed partial class AdsController : Behaviour
         Sdk.Initialize(HandleInitCompleteAction);
         Sdk.AppStateChanged += OnAppStateChanged;
         PutClickGateUp();
-        SaySwitchedOffOnce();
+        SayIfSwitchedOff();
         gameObject.Engine.Scenes.Loaded += OnSceneChanged;
     }
 

@@ -139,11 +139,14 @@ public sealed partial class DemoPilot
         }
     }
 
+    /// <summary>Whether the object pulses or beats to draw a child's eye.</summary>
+    public static bool Pulses(SceneObject o) =>
+        o.GetComponent<ScaleHelper2>() is { enabled: true } || o.GetComponent<HeartBeatAnimationEffect>() is { enabled: true };
+
     /// <summary>A button that pulses, or a tool held out: pulsing, its collider on, not retired.</summary>
     internal static bool IsCue(SceneObject o)
     {
-        var pulses = o.GetComponent<ScaleHelper2>() is { enabled: true } || o.GetComponent<HeartBeatAnimationEffect>() is { enabled: true };
-        if (!pulses)
+        if (!Pulses(o))
             return false;
         if (o.GetComponent<Button>() is { } button)
             return button.enabled && button.interactable;

@@ -262,7 +262,7 @@ public sealed class IdleHint : Behaviour
     static bool IsPulsingButton(SceneObject o, bool beckoning) =>
         o.activeInHierarchy
         && o.GetComponent<Button>() is { enabled: true, interactable: true }
-        && (o.GetComponent<ScaleHelper2>() is { enabled: true } || (!beckoning && o.GetComponent<HeartBeatAnimationEffect>() is { enabled: true }))
+        && (beckoning ? o.GetComponent<ScaleHelper2>() is { enabled: true } : DemoPilot.Pulses(o))
         && OnScreen(o);
 
     // the exit panel keeps its buttons active out of view; those are no offer

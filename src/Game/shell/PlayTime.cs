@@ -33,9 +33,6 @@ public sealed class PlayTime : Behaviour
     /// <summary>Seconds of play counted today.</summary>
     public double UsedSeconds => double.IsNaN(used) ? Store.GetInt(UsedKey) : used;
 
-    public static bool IsOut(ISettingsStore settings) =>
-        settings.GetInt(LimitKey) > 0 && settings.GetInt(UsedKey) >= settings.GetInt(LimitKey) * 60;
-
     protected override void OnFrame()
     {
         var limit = Store.GetInt(LimitKey);

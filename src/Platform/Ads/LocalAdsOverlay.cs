@@ -91,7 +91,7 @@ internal sealed class LocalAdsOverlay : Behaviour
     void Build(SceneObject root)
     {
         banner = Element(root, "Banner", Vector2.Zero, new Vector2(CanvasWidth, 120));
-        Ground(banner, BannerStripColor);
+        Backing(banner, "ground", BannerStripColor, hit: true);
         Clickable(banner, nameof(BannerClicked));
         bannerCreative = Picture(Element(banner, "Creative", Vector2.Zero, new Vector2(120 * BannerAspect, 120)), null, Color.white, hit: false);
         Badge(bannerCreative.gameObject, 0.6f);
@@ -99,9 +99,8 @@ internal sealed class LocalAdsOverlay : Behaviour
 
         // an ad stands on a ground and in a frame the game never uses: "this is not my game" at a glance
         fullScreen = Element(root, "FullScreen", Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight));
-        Ground(fullScreen, BackdropColor);
-        var frame = Element(fullScreen, "Frame", PictureCentre, FrameSize);
-        Picture(frame, sdk.ControlSprite("frame"), sdk.ControlSprite("frame") == null ? BannerStripColor : Color.white, hit: false);
+        Backing(fullScreen, "ground", BackdropColor, hit: true);
+        Backing(Element(fullScreen, "Frame", PictureCentre, FrameSize), "frame", BannerStripColor, hit: false);
         creative = Picture(Element(fullScreen, "Creative", PictureCentre, CreativeSize), null, Color.white, hit: false);
         var bar = Element(fullScreen, "Progress", new Vector2(0, -CanvasHeight / 2 + 24), new Vector2(CanvasWidth * 0.7f, 18));
         progress = bar.AddComponent<Slider>();
@@ -134,10 +133,11 @@ internal sealed class LocalAdsOverlay : Behaviour
         inspector.SetActive(false);
     }
 
-    void Ground(SceneObject ad, Color without)
+    /// <summary>One of the ads' own pictures (their ground, their frame), or a plain colour without it.</summary>
+    void Backing(SceneObject o, string which, Color without, bool hit)
     {
-        var ground = sdk.ControlSprite("ground");
-        Picture(ad, ground, ground == null ? without : Color.white, hit: true);
+        var sprite = sdk.ControlSprite(which);
+        Picture(o, sprite, sprite == null ? without : Color.white, hit);
     }
 
     /// <summary>Every ad says it is one, in its top left corner.</summary>
