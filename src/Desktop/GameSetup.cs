@@ -19,7 +19,8 @@ public static class GameSetup
         return log;
     }
 
-    public static ISettingsStore OpenSettings(string? folder) => new FileSettingsStore(folder ?? FileSettingsStore.DefaultFolder());
+    public static ISettingsStore OpenSettings(string? folder) =>
+        new FileSettingsStore(folder ?? FileSettingsStore.DefaultFolder(), texts: [PawPals.Game.Stickers.Setting]);
 
     /// <summary>Where this run keeps the game's files, as a grown-up is shown them in the parents' corner.</summary>
     public static Dictionary<string, string> Folders(CliOptions options) => new()

@@ -51,6 +51,8 @@ public sealed class ExitPanel : Behaviour
     {
         if (GrownUpGate.Asking(gameObject.Engine) is { } gate)
             gate.Cancel();
+        else if (BackKeyGoes.Instance is { enabled: true } way)
+            way.Go();
         else
             Show();
     }

@@ -13,6 +13,7 @@ public sealed class IdleHint : Behaviour
     const float GlideSeconds = 1.1f;
     const float RestSeconds = 0.5f;
     const float LookEvery = 0.5f;
+    const float PointFor = 3f;
     const float TapBob = 36f;
     const float HoldDown = 0.4f;
     const float HoldPressed = 2.2f;
@@ -65,6 +66,15 @@ public sealed class IdleHint : Behaviour
                 return true;
         }
         return false;
+    }
+
+    /// <summary>The hand taps on this button at once, for a while (the album's play button, after a tap on a sticker still to earn).</summary>
+    public void PointAt(SceneObject button)
+    {
+        offer = button;
+        target = null;
+        idleFor = idleSeconds;
+        lookIn = PointFor;
     }
 
     /// <summary>The scene shows a hand of its own: this one steps back and waits for a new spell of idleness.</summary>

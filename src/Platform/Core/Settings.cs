@@ -3,11 +3,16 @@ using System.Text.Json;
 
 namespace PawPals.Platform;
 
-/// <summary>Persistent integers by key; an absent key reads 0.</summary>
+/// <summary>Persistent integers by key; an absent key reads 0. A few keys hold a short text instead.</summary>
 public interface ISettingsStore
 {
     int GetInt(string key, int fallback = 0);
     void SetInt(string key, int value);
+
+    /// <summary>The text a key holds; null when it holds none (absent, or a number).</summary>
+    string? GetText(string key);
+
+    void SetText(string key, string value);
     bool HasKey(string key);
     void DeleteKey(string key);
 
@@ -27,24 +32,45 @@ public static class Settings
     public static void DeleteKey(string key) => Engine.Current.Settings.DeleteKey(key);
 }
 
+/// <summary>A key that holds a short text, and how to tell a text the game can use from a broken one.</summary>
+public sealed record TextSetting(string Key, Func<string, bool> IsWellFormed);
+
 /// <summary>Settings kept in memory only (tests, tools).</summary>
 public class MemorySettingsStore : ISettingsStore
 {
     protected readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
+    protected readonly Dictionary<string, string> Texts = new(StringComparer.Ordinal);
 
     public int GetInt(string key, int fallback = 0) => Values.TryGetValue(key, out var v) ? v : fallback;
 
-    public virtual void SetInt(string key, int value) => Values[key] = value;
+    // a key holds one kind of value: a number replaces a text and the other way round
+    public virtual void SetInt(string key, int value)
+    {
+        Texts.Remove(key);
+        Values[key] = value;
+    }
 
-    public bool HasKey(string key) => Values.ContainsKey(key);
+    public string? GetText(string key) => Texts.GetValueOrDefault(key);
 
-    public virtual void DeleteKey(string key) => Values.Remove(key);
+    public virtual void SetText(string key, string value)
+    {
+        Values.Remove(key);
+        Texts[key] = value;
+    }
 
-    public IReadOnlyCollection<string> Keys => Values.Keys;
+    public bool HasKey(string key) => Values.ContainsKey(key) || Texts.ContainsKey(key);
+
+    public virtual void DeleteKey(string key)
+    {
+        Values.Remove(key);
+        Texts.Remove(key);
+    }
+
+    public IReadOnlyCollection<string> Keys => Texts.Count == 0 ? Values.Keys : [.. Values.Keys, .. Texts.Keys];
 }
 
 /// <summary>
-/// Settings in one flat JSON file of integers. Every write replaces the file atomically (a temporary
+/// Settings in one flat JSON file of integers (and the few texts declared to it). Every write replaces the file atomically (a temporary
 /// file in the same folder, flushed to disk, renamed over the old one), so a crash never leaves it
 /// empty or half-written. A file that cannot be read is moved aside and the game starts from defaults;
 /// when even that is impossible, or the file cannot be written, the settings live in memory only.
@@ -65,17 +91,20 @@ public sealed class FileSettingsStore : MemorySettingsStore
     public const long LargestFile = 64L << 20;
 
     readonly SettingsDisk disk;
+    readonly Dictionary<string, TextSetting> textKeys = new(StringComparer.Ordinal);
     bool saveFailureLogged;
 
-    public FileSettingsStore(string folder, GameLog? log = null)
-        : this(folder, new SettingsDisk(), log)
+    public FileSettingsStore(string folder, GameLog? log = null, IEnumerable<TextSetting>? texts = null)
+        : this(folder, new SettingsDisk(), log, texts)
     {
     }
 
-    internal FileSettingsStore(string folder, SettingsDisk disk, GameLog? log = null)
+    internal FileSettingsStore(string folder, SettingsDisk disk, GameLog? log = null, IEnumerable<TextSetting>? texts = null)
     {
         this.log = log ?? Log.Here;
         this.disk = disk;
+        foreach (var t in texts ?? [])
+            textKeys[t.Key] = t;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         RemoveStaleTemporaryFiles();
@@ -109,9 +138,17 @@ public sealed class FileSettingsStore : MemorySettingsStore
         Save();
     }
 
+    public override void SetText(string key, string value)
+    {
+        if (Texts.TryGetValue(key, out var old) && old == value)
+            return;
+        base.SetText(key, value);
+        Save();
+    }
+
     public override void DeleteKey(string key)
     {
-        if (!Values.ContainsKey(key))
+        if (!HasKey(key))
             return;
         base.DeleteKey(key);
         Save();
@@ -198,6 +235,15 @@ public sealed class FileSettingsStore : MemorySettingsStore
                     log.Warn($"settings: key \"{p.Name}\" is not valid UTF-8 text; ignored{Aside()}");
                     continue;
                 }
+                if (textKeys.TryGetValue(p.Name, out var textKey))
+                {
+                    // a broken text is dropped (the copy keeps it) and the game starts that part afresh
+                    if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is { } kept && textKey.IsWellFormed(kept))
+                        Texts[p.Name] = kept;
+                    else
+                        log.Warn($"settings: key \"{p.Name}\" does not hold what the game keeps there; starting it afresh{Aside()}");
+                    continue;
+                }
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v))
                 {
                     if (Values.Count < MostKeys || Values.ContainsKey(p.Name))
@@ -217,6 +263,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         catch (Exception e) when (e is JsonException or DecoderFallbackException || IsFileTrouble(e))
         {
             Values.Clear();
+            Texts.Clear();
             MoveAside(e.Message);
         }
     }
@@ -270,7 +317,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         try
         {
             Directory.CreateDirectory(Folder);
-            disk.WriteAtomically(temp, FilePath, Values.OrderBy(static p => p.Key, StringComparer.Ordinal));
+            disk.WriteAtomically(temp, FilePath, Values.OrderBy(static p => p.Key, StringComparer.Ordinal), Texts.OrderBy(static p => p.Key, StringComparer.Ordinal));
             if (saveFailureLogged)
                 log.Write($"settings: saved to {FilePath} again");
             saveFailureLogged = false;
@@ -310,7 +357,7 @@ internal class SettingsDisk
 
     public virtual void Copy(string from, string to) => File.Copy(from, to);
 
-    public virtual void WriteAtomically(string temp, string file, IEnumerable<KeyValuePair<string, int>> values)
+    public virtual void WriteAtomically(string temp, string file, IEnumerable<KeyValuePair<string, int>> values, IEnumerable<KeyValuePair<string, string>> texts)
     {
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
@@ -319,6 +366,8 @@ internal class SettingsDisk
                 writer.WriteStartObject();
                 foreach (var (k, v) in values)
                     writer.WriteNumber(k, v);
+                foreach (var (k, v) in texts)
+                    writer.WriteString(k, v);
                 writer.WriteEndObject();
             }
             stream.Flush(true);

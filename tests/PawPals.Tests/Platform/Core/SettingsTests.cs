@@ -89,7 +89,7 @@ public class SettingsTroubleTests
 
         public override void Copy(string from, string to) => throw new UnauthorizedAccessException($"Access to the path '{to}' is denied.");
 
-        public override void WriteAtomically(string temp, string file, IEnumerable<KeyValuePair<string, int>> values) =>
+        public override void WriteAtomically(string temp, string file, IEnumerable<KeyValuePair<string, int>> values, IEnumerable<KeyValuePair<string, string>> texts) =>
             throw new UnauthorizedAccessException($"Access to the path '{temp}' is denied.");
     }
 
