@@ -53,7 +53,12 @@ public static class HeadlessRun
         {
             host.Step();
             if (referee.Check(host.Engine) is { } verdict)
+            {
+                // one frame more: what the scene does on reaching its end (the sticker earned) takes its turn
+                if (verdict.code == 0)
+                    host.Step();
                 return (verdict.code, verdict.line);
+            }
         }
         return (1, $"demo: {referee.Goal} stuck after {host.Elapsed:0.0} s: frame limit reached while {pilot.Doing}");
     }
