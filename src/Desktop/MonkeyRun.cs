@@ -12,9 +12,9 @@ public static class MonkeyRun
     const int CheckEvery = 2_000;
     const float CheckPatience = 20f;   // seconds of game time for something to be offered again
 
-    // the parents' corner and the rest screen are not reached through the activities: a run that starts
-    // there and wanders into the menus is finished by playing an activity
-    static readonly HashSet<string> Menus = [ShellKeys.MainScene, ShellKeys.AnimalScene, ShellKeys.ActivityScene, ShellKeys.ParentsScene, PlayTime.RestScene];
+    // the parents' corner, the rest screen and the album are not reached through the activities: a run
+    // that starts there and wanders into the menus is finished by playing an activity
+    static readonly HashSet<string> Menus = [ShellKeys.MainScene, ShellKeys.AnimalScene, ShellKeys.ActivityScene, ShellKeys.ParentsScene, PlayTime.RestScene, ShellKeys.AlbumScene];
 
     /// <summary>Loads the start scene and plays; prints the summary line and returns the exit code.</summary>
     public static int Run(HeadlessHost host, CliOptions options)
@@ -120,7 +120,7 @@ public static class MonkeyRun
         var here = engine.Scenes.activeSceneName;
         // on the activity screen an activity already chosen is the one next leads to
         var chosen = here == ShellKeys.ActivityScene ? levelSelection.Instance?.LevelName : null;
-        var goal = here is ShellKeys.ParentsScene or PlayTime.RestScene || !Menus.Contains(here) ? here
+        var goal = here is ShellKeys.ParentsScene or PlayTime.RestScene or ShellKeys.AlbumScene || !Menus.Contains(here) ? here
             : !string.IsNullOrEmpty(chosen) ? chosen
             : !Menus.Contains(options.Scene) ? options.Scene
             : options.Activity;

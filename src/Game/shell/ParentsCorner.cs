@@ -90,7 +90,7 @@ public sealed class ParentsCorner : Behaviour
 
     public void HideKept() => keptPage.SetActive(false);
 
-    /// <summary>Bound behind a second hold: every stored value goes, the game is as new.</summary>
+    /// <summary>Bound behind a second hold: every stored value goes (the album's stickers too), the game is as new.</summary>
     public void ForgetEverything()
     {
         var settings = World.Settings;
@@ -109,7 +109,7 @@ public sealed class ParentsCorner : Behaviour
         var lines = new List<string> { NoNetwork, "Stored on this computer:" };
         var settings = World.Settings;
         var keys = settings.Keys.Order(StringComparer.Ordinal).ToList();
-        lines.Add(keys.Count == 0 ? "    nothing yet" : "    " + string.Join(", ", keys.Select(k => $"{k} {settings.GetInt(k)}")));
+        lines.Add(keys.Count == 0 ? "    nothing yet" : "    " + string.Join(", ", keys.Select(k => $"{k} {settings.GetText(k) ?? settings.GetInt(k).ToString()}")));
         foreach (var (what, folder) in World.Folders)
             lines.Add($"{what}: {folder}");
         return lines;

@@ -19,6 +19,9 @@ public static class ShellKeys
 
     public const string ParentsScene = "parents";
 
+    /// <summary>The sticker album (its stickers are kept under <see cref="Stickers.SettingsKey"/>).</summary>
+    public const string AlbumScene = "album";
+
     public const string AnimalScene = "level1";
 
     public const string ActivityScene = "levelSelection";
