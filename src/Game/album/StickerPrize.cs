@@ -32,8 +32,13 @@ public sealed class StickerPrize : Behaviour
 
     public ParticleEffect sparkle = null!;
 
-    /// <summary>Where the sticker pops out, in canvas units: over the celebrating pet.</summary>
-    public Vector2 from = new(0f, 120f);
+    /// <summary>Where the sticker pops out beside the celebrating pet, from its feet in its own size (world units at scale 1).</summary>
+    public Vector2 besidePet = new(2.6f, 3.6f);
+
+    /// <summary>Where it pops out, in canvas units, in a scene without a pet.</summary>
+    public Vector2 withoutPet = new(0f, 120f);
+
+    Vector2 from;
 
     SceneObject? endObject;
     Component? endComponent;
@@ -102,6 +107,7 @@ public sealed class StickerPrize : Behaviour
         }
         var animal = Settings.GetInt(ShellKeys.AnimalSelected);
         isNew = Stickers.Earn(gameObject.Engine.Settings, activity, Math.Clamp(animal, 0, 31));
+        from = BesidePet(animal);
         sticker.sprite = sheet.stickers[index];
         sticker.gameObject.SetActive(true);
         shine.SetActive(!isNew);
@@ -166,6 +172,18 @@ public sealed class StickerPrize : Behaviour
         {
             s.SetActive(false);
         }
+    }
+
+    // beside the pet the child played with, as the care controller shows it
+    Vector2 BesidePet(int animal)
+    {
+        if (level3.Instance is not { cats.Length: > 0 } care)
+            return withoutPet;
+        var pet = care.cats[Math.Clamp(animal, 0, care.cats.Length - 1)].transform;
+        var size = pet.lossyScale;
+        var at = pet.position + new Vector3(besidePet.X * size.X, besidePet.Y * size.Y, 0f);
+        var screen = gameObject.Engine.Screen;
+        return Camera.ScreenToCanvas(screen, Camera.WorldToScreenPoint(screen, at));
     }
 
     Vector2 BookAt => new(book.transform.localPosition.X, book.transform.localPosition.Y);
