@@ -109,11 +109,15 @@ public sealed class ParentsCorner : Behaviour
         var lines = new List<string> { NoNetwork, "Stored on this computer:" };
         var settings = World.Settings;
         var keys = settings.Keys.Order(StringComparer.Ordinal).ToList();
-        lines.Add(keys.Count == 0 ? "    nothing yet" : "    " + string.Join(", ", keys.Select(k => $"{k} {settings.GetText(k) ?? settings.GetInt(k).ToString()}")));
+        lines.Add(keys.Count == 0 ? "    nothing yet" : "    " + string.Join(", ", keys.Select(k => $"{k} {Shown(settings, k)}")));
         foreach (var (what, folder) in World.Folders)
             lines.Add($"{what}: {folder}");
         return lines;
     }
+
+    // the album's stickers as a grown-up reads them, not as the file spells them
+    static string Shown(ISettingsStore settings, string key) =>
+        key == Stickers.SettingsKey ? $"{Stickers.Count(settings)} earned" : settings.GetText(key) ?? settings.GetInt(key).ToString();
 
     void Flip(string key) => World.Settings.SetInt(key, World.Settings.GetInt(key) == 1 ? 0 : 1);
 

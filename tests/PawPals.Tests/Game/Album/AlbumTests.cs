@@ -170,7 +170,7 @@ public sealed class AlbumTests
         game.Host.Press("Canvas/GrownUpGate/Board/Hold").Seconds(3.05f).Release();
         game.Tap("Canvas/Page/WhatIsKept");
         var lines = Enumerable.Range(0, 7).Select(i => game.Find<Text>($"Canvas/KeptPage/Line{i}").text);
-        Assert.Contains(lines, l => l.Contains("stickers level2:1,levelDoc:1", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("stickers 2 earned", StringComparison.Ordinal));
         game.Tap("Canvas/KeptPage/Forget");
         game.Host.Press("Canvas/KeptPage/ForgetGate/Board/Hold").Seconds(3.05f).Release();
         Assert.False(settings.HasKey(Stickers.SettingsKey));
