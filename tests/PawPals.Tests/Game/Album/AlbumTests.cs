@@ -169,7 +169,7 @@ public sealed class AlbumTests
         game.Open(ShellKeys.ParentsScene);
         game.Host.Press("Canvas/GrownUpGate/Board/Hold").Seconds(3.05f).Release();
         game.Tap("Canvas/Page/WhatIsKept");
-        var lines = Enumerable.Range(0, 7).Select(i => game.Find<Text>($"Canvas/KeptPage/Line{i}").text);
+        var lines = Enumerable.Range(0, 7).Select(i => game.Find<Text>($"Canvas/KeptPage/Line{i}").text).ToList();
         Assert.Contains(lines, l => l.Contains("stickers 2 earned", StringComparison.Ordinal));
         game.Tap("Canvas/KeptPage/Forget");
         game.Host.Press("Canvas/KeptPage/ForgetGate/Board/Hold").Seconds(3.05f).Release();
