@@ -10,7 +10,7 @@ namespace PawPals.Game;
 /// the idle hand to the play button, which plays that activity with that pet. Sits on the page,
 /// which takes the swipes.
 /// </summary>
-public sealed class StickerAlbum : Behaviour
+public sealed class StickerAlbum : Behaviour, ISceneDataCheck
 {
     const float SwipeAtLeast = 160f;
     const float HopTime = 0.6f;
@@ -52,6 +52,14 @@ public sealed class StickerAlbum : Behaviour
         page = portraits.Length == 0 ? 0 : Math.Clamp(Settings.GetInt(ShellKeys.AnimalSelected), 0, portraits.Length - 1);
         earned = new bool[slots.Length];
         ShowPage();
+    }
+
+    public IEnumerable<string> CheckSceneData()
+    {
+        if (portraits.Length == 0)
+            yield return "StickerAlbum: portraits is empty: the album needs a page for each pet";
+        if (sheet != null && slots.Length != sheet.activities.Length)
+            yield return $"StickerAlbum: {slots.Length} places for {sheet.activities.Length} stickers: every activity in the sheet needs its place on the page";
     }
 
     public void NextPage() => Turn(1);
