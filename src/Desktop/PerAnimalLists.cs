@@ -5,7 +5,8 @@ namespace PawPals.Desktop;
 
 /// <summary>
 /// Part of `--check-scenes`: the care controller's lists that hold one entry per animal, looked up
-/// by the animal chosen on the animal screen, must have an entry for every animal button there.
+/// by the animal chosen on the animal screen (and the album's pages), must have an entry for every
+/// animal button there.
 /// A list left out or empty belongs to a scene that does not use it.
 /// </summary>
 public static class PerAnimalLists
@@ -54,6 +55,8 @@ public static class PerAnimalLists
             case YamlMappingNode map:
                 if (map.Children.TryGetValue(new YamlScalarNode("type"), out var type) && type is YamlScalarNode { Value: nameof(level3) })
                     CheckController(map, file, needed, problems);
+                if (type is YamlScalarNode { Value: nameof(StickerAlbum) })
+                    CheckList(map, nameof(StickerAlbum), nameof(StickerAlbum.portraits), file, needed, problems);
                 foreach (var child in map.Children.Values)
                     Visit(child, file, needed, problems);
                 break;
@@ -67,11 +70,14 @@ public static class PerAnimalLists
     static void CheckController(YamlMappingNode controller, string file, int needed, List<string> problems)
     {
         foreach (var field in Fields)
-        {
-            if (!controller.Children.TryGetValue(new YamlScalarNode(field), out var value) || value is not YamlSequenceNode { Children.Count: > 0 } list)
-                continue;
-            if (list.Children.Count < needed)
-                problems.Add($"{file}:{value.Start.Line}: level3.{field}: {list.Children.Count} entries, but the animal screen has {needed} animals; one entry for each");
-        }
+            CheckList(controller, nameof(level3), field, file, needed, problems);
+    }
+
+    static void CheckList(YamlMappingNode component, string type, string field, string file, int needed, List<string> problems)
+    {
+        if (!component.Children.TryGetValue(new YamlScalarNode(field), out var value) || value is not YamlSequenceNode { Children.Count: > 0 } list)
+            return;
+        if (list.Children.Count < needed)
+            problems.Add($"{file}:{value.Start.Line}: {type}.{field}: {list.Children.Count} entries, but the animal screen has {needed} animals; one entry for each");
     }
 }

@@ -54,6 +54,16 @@ public class PerAnimalListTests
     }
 
     [Fact]
+    public void An_album_without_a_page_for_every_animal_is_refused()
+    {
+        using var dir = AssetCopy.OfRepo();
+        var line = Shorten(dir, "album", "portraits");
+
+        var problem = Assert.Single(PerAnimalLists.Check(dir.Path));
+        Assert.EndsWith($"album.yaml:{line}: StickerAlbum.portraits: 3 entries, but the animal screen has 4 animals; one entry for each", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_repositorys_scenes_have_an_entry_for_every_animal()
     {
         Assert.Empty(PerAnimalLists.Check(TestPaths.RepoAssets));
