@@ -14,7 +14,8 @@ OUT=${OUT:-$(mktemp -d /tmp/pawpals-monkey.XXXXXX)}
 
 dotnet build -c Release src/Desktop -v quiet -nologo >/dev/null
 BIN=src/Desktop/bin/Release/net10.0/pawpals
-SCENES=$(find assets/scenes -maxdepth 1 -name '*.yaml' -printf '%f\n' | sed 's/\.yaml$//' | sort)
+# every scene by the name its file declares
+SCENES=$(for f in assets/scenes/*.yaml; do sed -n 's/^scene: *\([A-Za-z0-9_]*\).*/\1/p' "$f" | head -n 1; done | sort)
 
 start=$(date +%s)
 for scene in $SCENES; do

@@ -32,7 +32,7 @@ public sealed class DemoReferee
             return ($"demo: {goal} finished after {t} s", 0);
         if (scenes.LastRefused == goal)
         {
-            return scenes.Loader != null && File.Exists(scenes.Loader.ScenePath(goal))
+            return scenes.Loader?.HasScene(goal) == true
                 ? ($"demo: {goal} stuck after {t} s: its scene file is broken", 1)
                 : ($"demo: {goal} stuck after {t} s: the menus lead to it, but it is not built yet", 1);
         }
