@@ -8,7 +8,7 @@ namespace PawPals.Game;
 public sealed partial class DemoPilot
 {
     /// <summary>Where a smoothie-bar tool in hand goes: the juicer or the glass, while it takes it (its collider on).</summary>
-    static Vector3? SmoothieBarTarget(Engine engine, SceneObject held)
+    internal static (SceneObject target, Vector3 point)? SmoothieBarTarget(Engine engine, SceneObject held)
     {
         var into = held.name switch
         {
@@ -21,7 +21,7 @@ public sealed partial class DemoPilot
         foreach (var o in engine.AllObjects())
         {
             if (o.name == into && o.activeInHierarchy && o.GetComponent<Collider2D>() is { enabled: true } c)
-                return o.transform.TransformPoint(new Vector3(c.offset, 0));
+                return (o, o.transform.TransformPoint(new Vector3(c.offset, 0)));
         }
         return null;
     }
