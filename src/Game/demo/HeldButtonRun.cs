@@ -11,6 +11,7 @@ public sealed class HeldButtonRun
     const float Patience = 1.5f;   // seconds of a still bar before the finger lifts
     const float Longest = 40f;
 
+    readonly ActiveWalk walk = new();
     SceneObject? button;
     float barSeen;
     double barMoved;
@@ -55,12 +56,13 @@ public sealed class HeldButtonRun
     }
 
     /// <summary>What the shown progress bars read together: it changes while a held button fills one.</summary>
-    static float BarTotal(Engine engine)
+    float BarTotal(Engine engine)
     {
         var total = 0f;
-        foreach (var o in engine.AllObjects())
+        walk.Begin(engine);
+        for (var o = walk.Next(); o != null; o = walk.Next())
         {
-            if (o.activeInHierarchy && o.GetComponent<Slider>() is { } slider)
+            if (o.GetComponent<Slider>() is { } slider)
                 total += slider.value;
         }
         return total;

@@ -21,6 +21,8 @@ public sealed class ToolUse
     const string ReadyToPick = "Finish";
     const string HoldingSomething = "Done";
 
+    readonly ActiveWalk walk = new();
+    Hints hints;
     SceneObject? tool;
     bool rubbing;
     double since;
@@ -30,8 +32,27 @@ public sealed class ToolUse
     /// <summary>Where the finger is this frame, in screen pixels.</summary>
     public Vector2 Pointer { get; private set; }
 
-    /// <summary>What the finger is doing, for the stuck message.</summary>
-    public string Doing { get; private set; } = "";
+    enum Doings
+    {
+        Carrying,
+        NoTarget,
+        Picking,
+        Laying,
+        Rubbing,
+    }
+
+    Doings doing;
+    string toolName = "";
+
+    /// <summary>What the finger is doing, for the stuck message (put in words only when asked).</summary>
+    public string Doing => doing switch
+    {
+        Doings.NoTarget => $"holding {toolName}, no target shown",
+        Doings.Picking => $"picking up with {toolName}",
+        Doings.Laying => $"laying down what {toolName} holds",
+        Doings.Rubbing => $"rubbing with {toolName}",
+        _ => $"carrying {toolName}",
+    };
 
     /// <summary>The tool in hand, while in use.</summary>
     public SceneObject? Tool => tool;
@@ -48,7 +69,9 @@ public sealed class ToolUse
         since = now;
         rubAngle = 0;
         tagAtStart = held.tag;
-        Doing = $"carrying {held.name}";
+        toolName = held.name;
+        hints = Hints.Of(held.Engine);
+        doing = Doings.Carrying;
     }
 
     /// <summary>Moves the finger on for this frame; false once the tool has done what it can (the finger lifts then).</summary>
@@ -60,10 +83,10 @@ public sealed class ToolUse
             return Stop();
         if (rubbing && now - since > LongestRub)
             return Stop();
-        var target = Destination(engine, tool);
+        var target = DestinationOf(engine, tool, walk, hints)?.point;
         if (target == null)
         {
-            Doing = $"holding {tool.name}, no target shown";
+            doing = Doings.NoTarget;
             return rubbing ? Stop() : now - since <= NoTargetPatience || Stop();
         }
         var to = Camera.WorldToScreenPoint(engine.Screen, target.Value);
@@ -72,7 +95,7 @@ public sealed class ToolUse
             var step = CarrySpeed * dt * engine.Screen.Height / Camera.WorldHeight;
             var d = to - Pointer;
             Pointer = d.Length() <= step ? to : Pointer + Vector2.Normalize(d) * step;
-            Doing = $"carrying {tool.name}";
+            doing = Doings.Carrying;
             if (Pointer == to)
             {
                 rubbing = true;
@@ -89,13 +112,13 @@ public sealed class ToolUse
                 rubbing = false;
                 since = now;
             }
-            Doing = tool.tag == HoldingSomething ? $"laying down what {tool.name} holds" : $"picking up with {tool.name}";
+            doing = tool.tag == HoldingSomething ? Doings.Laying : Doings.Picking;
             return true;
         }
         rubAngle += dt * RubTurnsPerSecond * MathF.Tau;
         var around = target.Value + new Vector3(MathF.Cos(rubAngle), MathF.Sin(rubAngle * 2) * 0.5f, 0) * RubRadius;
         Pointer = Camera.WorldToScreenPoint(engine.Screen, around);
-        Doing = $"rubbing with {tool.name}";
+        doing = Doings.Rubbing;
         return true;
     }
 
@@ -112,20 +135,27 @@ public sealed class ToolUse
     public static bool DidItsPart(SceneObject tool) => tool.GetComponent<Collider2D>() is { enabled: false };
 
     /// <summary>Where the tool goes: the live collider nearest to where the hand hint is shown (or to the tool).</summary>
-    public static Vector3? Destination(Engine engine, SceneObject tool) => DestinationOf(engine, tool)?.point;
+    public static Vector3? Destination(Engine engine, SceneObject tool) => DestinationOf(engine, tool, new ActiveWalk(), Hints.Of(engine))?.point;
+
+    /// <summary>The scene's hint hands, looked up once: the care scenes' pointing hand and the kitchen's gliding one.</summary>
+    public readonly record struct Hints(SceneObject? Pointing, SceneObject? Gliding)
+    {
+        public static Hints Of(Engine engine) => new(engine.Find("handIndi"), engine.Find("pingPongHand"));
+    }
 
     /// <summary>The object the tool goes to and the point of it that the finger aims at.</summary>
-    public static (SceneObject target, Vector3 point)? DestinationOf(Engine engine, SceneObject tool)
+    public static (SceneObject target, Vector3 point)? DestinationOf(Engine engine, SceneObject tool, ActiveWalk walk, Hints hints)
     {
-        if (DemoPilot.SmoothieBarTarget(engine, tool) is { } smoothieBar)
+        if (DemoPilot.SmoothieBarTarget(engine, tool, walk) is { } smoothieBar)
             return smoothieBar;
-        var hand = engine.Find("handIndi");
-        var near = hand is { activeInHierarchy: true } ? hand.transform.position : DemoPilot.KitchenHint(engine) ?? tool.transform.position;
+        var hand = hints.Pointing;
+        var near = hand is { IsDestroyed: false, activeInHierarchy: true } ? hand.transform.position : DemoPilot.KitchenHint(hints.Gliding) ?? tool.transform.position;
         (SceneObject, Vector3)? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var o in engine.AllObjects())
+        walk.Begin(engine);
+        for (var o = walk.Next(); o != null; o = walk.Next())
         {
-            if (!o.activeInHierarchy || DemoPilot.IsPartOf(o, tool) || Ui.IsUiObject(o) || o.GetComponent<level3DragTool>() != null)
+            if (DemoPilot.IsPartOf(o, tool) || Ui.IsUiObject(o) || o.GetComponent<level3DragTool>() != null)
                 continue;
             var c = o.GetComponent<Collider2D>();
             if (c is not { enabled: true })

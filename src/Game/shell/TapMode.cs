@@ -36,6 +36,7 @@ public sealed class TapMode : Behaviour
 
     readonly ToolUse use = new() { StopWhenPicked = true };
     readonly HeldButtonRun hold = new();
+    readonly ActiveWalk walk = new();
     Func<InputState, InputState>? shaper;
     State state;
     SceneObject? tool;
@@ -174,14 +175,14 @@ public sealed class TapMode : Behaviour
         if (!up)
             return Down(Raised(engine, raw.PointerScreen));
         var at = raw.PointerScreen;
-        if (OnTarget(engine, lifted, at))
+        if (OnTarget(engine, lifted, at, walk))
         {
             state = State.Working;
             use.Start(lifted, engine.Pointer.Screen, now);
             return Down(engine.Pointer.Screen);
         }
         // a tap on another tool or on a button: this one goes home and that tap is passed on
-        if (WantsThePress(engine, lifted, at))
+        if (WantsThePress(engine, lifted, at, walk))
         {
             LetGo(raw);
             state = State.Passing;
@@ -262,9 +263,9 @@ public sealed class TapMode : Behaviour
     }
 
     /// <summary>The tap is on where the tool goes: on that object, or near the spot the finger would rub.</summary>
-    static bool OnTarget(Engine engine, SceneObject lifted, Vector2 at)
+    static bool OnTarget(Engine engine, SceneObject lifted, Vector2 at, ActiveWalk walk)
     {
-        if (ToolUse.DestinationOf(engine, lifted) is not { } goal)
+        if (ToolUse.DestinationOf(engine, lifted, walk, ToolUse.Hints.Of(engine)) is not { } goal)
             return false;
         var world = Camera.ScreenToWorldPoint(engine.Screen, at);
         var near = Vector2.Distance(new Vector2(world.X, world.Y), new Vector2(goal.point.X, goal.point.Y)) <= TargetReach;
@@ -272,13 +273,14 @@ public sealed class TapMode : Behaviour
     }
 
     /// <summary>Under the tap is a button or another tool: the tap is meant for it.</summary>
-    static bool WantsThePress(Engine engine, SceneObject lifted, Vector2 at)
+    static bool WantsThePress(Engine engine, SceneObject lifted, Vector2 at, ActiveWalk walk)
     {
         var ui = Ui.HitTest(engine, Camera.ScreenToCanvas(engine.Screen, at));
         if (ui != null)
             return true;
         var world = Camera.ScreenToWorldPoint(engine.Screen, at);
-        foreach (var o in engine.AllObjects())
+        walk.Begin(engine);
+        for (var o = walk.Next(); o != null; o = walk.Next())
         {
             if (o != lifted && Liftable(o) && DemoPilot.IsCue(o) && o.GetComponent<Collider2D>()!.OverlapPoint(world))
                 return true;

@@ -94,6 +94,28 @@ public sealed class TapModeTests
         Assert.False(Engine.Pointer.Held, "the finger tap mode held lifts when the step is done");
     }
 
+    [Fact]
+    public void Following_the_pointer_and_working_make_no_garbage_frame_after_frame()
+    {
+        var shampoo = Lift(BathWithShampoo());
+        var shape = Engine.Pointer.Shaper!;
+        var hover = new InputState(false, Camera.WorldToScreenPoint(Engine.Screen, new Vector3(-2f, 0.5f, 0)));
+        long Garbage(InputState input)
+        {
+            shape(input);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 500; i++)
+                shape(input);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, Garbage(hover));
+        Assert.Same(shampoo, Taps.Lifted);
+        TapAtWorld(ToolUse.Destination(Engine, shampoo)!.Value);
+        Host.Seconds(0.5f);
+        Assert.False(Taps.IsIdle, "the shampoo works");
+        Assert.Equal(0, Garbage(hover));
+    }
+
     [Theory]
     [InlineData("a tap elsewhere")]
     [InlineData("ten seconds without a tap")]
