@@ -5,7 +5,7 @@ namespace PawPals.Game;
 /// <summary>
 /// The parents' corner: behind the grown-up gate, which is up as soon as the scene opens (a child who
 /// finds the way here meets the gate, and its back arrow leads out). Volumes, mute all, house ads,
-/// keeping the child in the game, and a page of what the game keeps with a way to forget it all.
+/// keeping the child in the game, tap mode, and a page of what the game keeps with a way to forget it all.
 /// </summary>
 public sealed class ParentsCorner : Behaviour
 {

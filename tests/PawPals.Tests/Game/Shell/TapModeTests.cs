@@ -61,10 +61,17 @@ public sealed class TapModeTests
         throw new InvalidOperationException("no empty spot in the bath");
     }
 
-    [Fact]
-    public void A_tap_lifts_the_tool_which_glows_and_follows_the_pointer_without_a_press()
+    [Theory]
+    [InlineData("a press and a release")]
+    [InlineData("a click within one frame")]
+    public void A_tap_lifts_the_tool_which_glows_and_follows_the_pointer_without_a_press(string tap)
     {
-        var shampoo = Lift(BathWithShampoo());
+        var shampoo = BathWithShampoo();
+        if (tap == "a click within one frame")
+            Host.ClickAtScreen(Engine.Pointer.ScreenPointOf(shampoo)).Step();
+        else
+            TapAtScreen(Engine.Pointer.ScreenPointOf(shampoo));
+        Assert.Same(shampoo, Taps.Lifted);
         Assert.False(Host.PointerHeld, "the child's finger is up");
         Assert.True(Engine.Pointer.Held, "the game holds the tool for the child");
         Assert.True(Host.Require("ExitPanel/TapGlow").activeInHierarchy);
