@@ -96,11 +96,15 @@ public sealed class TapMode : Behaviour
         if (engine.Scenes.activeSceneName != scene)
         {
             scene = engine.Scenes.activeSceneName;
-            Forget();
+            if (state != State.Idle)
+                Forget();
         }
         if (!IsOn(engine))
         {
-            Forget();
+            // switched off in the middle: whatever was lifted goes home with the plain pointer
+            if (state != State.Idle)
+                Forget();
+            rawWas = input.PointerHeld;
             return input;
         }
         // a click that went down and up within one frame is a press now and its release next frame

@@ -243,6 +243,9 @@ public sealed class TapModeSwitchTests : IDisposable
         game.Host.Release();
         game.Tap("Canvas/Page/TapMode/Switch");
         Assert.Equal("parents/toggle_on", game.Find<Image>("Canvas/Page/TapMode/Switch").sprite?.name);
+        // and a grown-up sees it among what the game keeps
+        game.Tap("Canvas/Page/WhatIsKept");
+        Assert.Contains(Enumerable.Range(0, 7), i => game.Find<Text>($"Canvas/KeptPage/Line{i}").text.Contains("tapMode 1", StringComparison.Ordinal));
 
         var again = new ShellHost(new FileSettingsStore(folder));
         Assert.True(TapMode.IsOn(again.Engine));
@@ -299,8 +302,10 @@ public sealed class TapsOnlyPlayerTests
         Assert.True(host.LoadScene("level2"));
         var monkey = new MonkeyPlayer(3) { TapsOnly = true };
         int run = 0, longest = 0, presses = 0;
+        var lifted = false;
         host.Pilot = engine =>
         {
+            lifted |= TapMode.Of(engine)?.Lifted != null;
             var input = monkey.Next(engine);
             run = input.PointerHeld ? run + 1 : 0;
             presses += run == 1 ? 1 : 0;
@@ -310,6 +315,7 @@ public sealed class TapsOnlyPlayerTests
         host.Step(3000);
         Assert.True(presses > 100, $"only {presses} taps");
         Assert.Equal(1, longest);
+        Assert.True(lifted, "its taps lifted a tool now and then");
     }
 
     [Fact]
