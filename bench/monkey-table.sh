@@ -3,6 +3,7 @@
 # table of runs, events, exceptions and stuck runs per scene, and every run that did not finish.
 #   bench/monkey-table.sh                  10 seeds x 1,000,000 events (the full table)
 #   EVENTS=200000 SEEDS="1 2 3" JOBS=8 ANIMALS="0 1" bench/monkey-table.sh
+#   TAPS=1 bench/monkey-table.sh           the same in tap mode, with taps only
 # Exit 0 only when every run finished cleanly.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -11,10 +12,12 @@ SEEDS=${SEEDS:-"1 2 3 4 5 6 7 8 9 10"}
 ANIMALS=${ANIMALS:-"0 1 2 3"}
 JOBS=${JOBS:-$(nproc)}
 OUT=${OUT:-$(mktemp -d /tmp/pawpals-monkey.XXXXXX)}
+TAPS=${TAPS:+--tap-mode}
 
 dotnet build -c Release src/Desktop -v quiet -nologo >/dev/null
 BIN=src/Desktop/bin/Release/net10.0/pawpals
-SCENES=$(find assets/scenes -maxdepth 1 -name '*.yaml' -printf '%f\n' | sed 's/\.yaml$//' | sort)
+# every scene by the name its file declares
+SCENES=$(for f in assets/scenes/*.yaml; do sed -n 's/^scene: *\([A-Za-z0-9_]*\).*/\1/p' "$f" | head -n 1; done | sort)
 
 start=$(date +%s)
 for scene in $SCENES; do
@@ -24,11 +27,11 @@ for scene in $SCENES; do
     done
   done
 done | xargs -P "$JOBS" -n 3 sh -c '
-  bin=$1 out=$2 events=$3 scene=$4 animal=$5 seed=$6
+  bin=$1 out=$2 events=$3 taps=$4 scene=$5 animal=$6 seed=$7
   dir="$out/$scene-$animal-$seed"; mkdir -p "$dir"
-  XDG_STATE_HOME="$dir" "$bin" --headless --monkey --events "$events" --seed "$seed" --scene "$scene" --animal "$animal" --settings-dir "$dir" > "$dir/out.txt" 2>&1 || true
+  XDG_STATE_HOME="$dir" "$bin" --headless --monkey --events "$events" --seed "$seed" --scene "$scene" --animal "$animal" --settings-dir "$dir" $taps > "$dir/out.txt" 2>&1 || true
   printf "%s (animal %s)\n" "$(head -n 1 "$dir/out.txt")" "$animal" > "$dir/line.txt"
-' sh "$BIN" "$OUT" "$EVENTS"
+' sh "$BIN" "$OUT" "$EVENTS" "$TAPS"
 seconds=$(( $(date +%s) - start ))
 
 cat "$OUT"/*/line.txt | awk -v seconds="$seconds" '

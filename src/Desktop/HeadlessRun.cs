@@ -21,6 +21,7 @@ public static class HeadlessRun
         });
         if (options.Animal is { } animal)
             host.Engine.Settings.SetInt(ShellKeys.AnimalSelected, animal);
+        host.Engine.Pointer.TapModeAsked = options.TapMode;
         if (options.Monkey)
             return MonkeyRun.Run(host, options);
         if (!host.LoadScene(options.Scene))
@@ -45,19 +46,20 @@ public static class HeadlessRun
     /// <summary>The demo's exit code and closing line.</summary>
     public static (int code, string line) PlayDemo(HeadlessHost host, CliOptions options)
     {
-        var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt(ShellKeys.AnimalSelected), options.Activity) { Seed = options.Seed ?? 1 };
+        var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt(ShellKeys.AnimalSelected), options.Activity) { Seed = options.Seed ?? 1, TapsOnly = options.TapMode };
         var referee = new DemoReferee(pilot, options.Scene);
-        host.Pilot = pilot.Next;
+        host.Pilot = engine => referee.Watch(engine, pilot.Next(engine));
         var limit = options.Frames ?? options.Fps * 600;
         for (var i = 0; i < limit; i++)
         {
             host.Step();
             if (referee.Check(host.Engine) is { } verdict)
             {
+                var line = options.TapMode ? $"{verdict.line} (taps only, the longest press {referee.LongestPress:0.000} s)" : verdict.line;
                 // one frame more: what the scene does on reaching its end (the sticker earned) takes its turn
                 if (verdict.code == 0)
                     host.Step();
-                return (verdict.code, verdict.line);
+                return (verdict.code, line);
             }
         }
         return (1, $"demo: {referee.Goal} stuck after {host.Elapsed:0.0} s: frame limit reached while {pilot.Doing}");

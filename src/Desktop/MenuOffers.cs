@@ -13,7 +13,8 @@ public static class MenuOffers
     public static SortedSet<string>? Activities(string assetsRoot)
     {
         var offered = Read(assetsRoot, ShellKeys.ActivityScene, MenuChoices.Activities);
-        offered?.RemoveWhere(scene => !File.Exists(Path.Combine(assetsRoot, "scenes", scene + ".yaml")));
+        var files = SceneFiles.Index(Path.Combine(assetsRoot, "scenes"));
+        offered?.RemoveWhere(scene => !files.ContainsKey(scene));
         return offered;
     }
 

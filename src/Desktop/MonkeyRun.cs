@@ -62,7 +62,7 @@ public static class MonkeyRun
     static string Play(HeadlessHost host, CliOptions options, int seed, out long played)
     {
         var engine = host.Engine;
-        var monkey = new MonkeyPlayer(seed);
+        var monkey = new MonkeyPlayer(seed) { TapsOnly = options.TapMode };
         var events = options.Events ?? 10_000;
         long nextCheck = CheckEvery;
         host.Pilot = monkey.Next;
@@ -124,7 +124,7 @@ public static class MonkeyRun
             : !string.IsNullOrEmpty(chosen) ? chosen
             : !Menus.Contains(options.Scene) ? options.Scene
             : options.Activity;
-        var pilot = new DemoPilot(options.Animal ?? engine.Settings.GetInt(ShellKeys.AnimalSelected), goal);
+        var pilot = new DemoPilot(options.Animal ?? engine.Settings.GetInt(ShellKeys.AnimalSelected), goal) { TapsOnly = options.TapMode };
         var referee = new DemoReferee(pilot, goal);
         // the child's finger lifts first: the pilot's first press must be a press, not the child's drag going on
         var at = engine.Pointer.Screen;

@@ -54,11 +54,10 @@ public static class Program
     public static string? UnknownScene(string scene, string assetsRoot)
     {
         var folder = Path.Combine(assetsRoot, "scenes");
-        var known = Directory.Exists(folder)
-            ? Directory.GetFiles(folder, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToList()
-            : [];
-        if (known.Contains(scene, StringComparer.Ordinal))
+        var index = SceneFiles.Index(folder);
+        if (SceneFiles.Find(index, folder, scene) != null)
             return null;
+        var known = index.Keys.ToList();
         return known.Count == 0
             ? $"there is no scene \"{scene}\": no scene files in {folder}"
             : $"there is no scene \"{scene}\"; the scenes are: {string.Join(", ", known)}";

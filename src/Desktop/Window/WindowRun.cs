@@ -122,6 +122,7 @@ public static class WindowRun
             // the size the window is asked for; checked again once it is open
             Screen = AskedScreen,
         };
+        engine.Pointer.TapModeAsked = options.TapMode;
         engine.Scenes.Loader = new SceneLoader(assets);
         // ads answer from a background thread in the window, as a real SDK does
         LocalAdsSdk.Install(engine, options.Ads);
@@ -178,7 +179,7 @@ public static class WindowRun
     static ScreenGeometry CurrentScreen() => new(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
     static DemoPilot Demo(CliOptions options, ISettingsStore settings) =>
-        new(options.Animal ?? settings.GetInt(ShellKeys.AnimalSelected), options.Activity) { Seed = options.Seed ?? 1 };
+        new(options.Animal ?? settings.GetInt(ShellKeys.AnimalSelected), options.Activity) { Seed = options.Seed ?? 1, TapsOnly = options.TapMode };
 
     /// <summary>A new scene's art is rasterised and its sounds loaded before its first frame.</summary>
     static void OnSceneLoaded(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock)

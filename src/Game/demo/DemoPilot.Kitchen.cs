@@ -7,9 +7,8 @@ namespace PawPals.Game;
 // the far end of that glide is where the child is shown to carry the tool.
 public sealed partial class DemoPilot
 {
-    static Vector3? KitchenHint(Engine engine)
+    internal static Vector3? KitchenHint(SceneObject? hand)
     {
-        var hand = engine.Find("pingPongHand");
         if (hand is not { activeInHierarchy: true } || hand.GetComponent<MoveHelperGen>() is not { } glide)
             return null;
         var parent = hand.transform.parent;

@@ -8,7 +8,7 @@ namespace PawPals.Game;
 public sealed partial class DemoPilot
 {
     /// <summary>Where a smoothie-bar tool in hand goes: the juicer or the glass, while it takes it (its collider on).</summary>
-    static Vector3? SmoothieBarTarget(Engine engine, SceneObject held)
+    internal static (SceneObject target, Vector3 point)? SmoothieBarTarget(Engine engine, SceneObject held, ActiveWalk walk)
     {
         var into = held.name switch
         {
@@ -18,10 +18,11 @@ public sealed partial class DemoPilot
         };
         if (into == null)
             return null;
-        foreach (var o in engine.AllObjects())
+        walk.Begin(engine);
+        for (var o = walk.Next(); o != null; o = walk.Next())
         {
-            if (o.name == into && o.activeInHierarchy && o.GetComponent<Collider2D>() is { enabled: true } c)
-                return o.transform.TransformPoint(new Vector3(c.offset, 0));
+            if (o.name == into && o.GetComponent<Collider2D>() is { enabled: true } c)
+                return (o, o.transform.TransformPoint(new Vector3(c.offset, 0)));
         }
         return null;
     }

@@ -10,9 +10,6 @@ namespace PawPals.Game;
 /// </summary>
 public sealed partial class DemoPilot
 {
-    const float CarrySpeed = 9f;       // world units per second
-    const float RubRadius = 0.45f;
-    const float RubTurnsPerSecond = 1.2f;
     const float RestAfterTap = 0.6f;
     const double TimeSlack = 1e-4;    // the clock adds frame times up: 0.6 s may read a hair short
     const float GiveUpAfter = 45f;     // seconds without anything new to do
@@ -28,16 +25,18 @@ public sealed partial class DemoPilot
     double phaseStarted;
     double lastProgress;
     SceneObject? offer;
-    float rubAngle;
+    readonly ToolUse use = new();
 
     enum Phase
     {
         Look,
         Tap,
         Rest,
-        Carry,
-        Rub,
+        Use,
         Hold,
+        Lift,
+        Hover,
+        Watch,
     }
 
     public DemoPilot(int animal, string activityScene)
@@ -92,14 +91,16 @@ public sealed partial class DemoPilot
                 SetPhase(Phase.Look, now);
                 LookForOffer(engine, now);
                 break;
-            case Phase.Carry:
-                Carry(engine, now, dt);
-                break;
-            case Phase.Rub:
-                Rub(engine, now, dt);
+            case Phase.Use:
+                Use(engine, now, dt);
                 break;
             case Phase.Hold:
                 Hold(engine, now);
+                break;
+            case Phase.Lift:
+            case Phase.Hover:
+            case Phase.Watch:
+                TapModeStep(engine, now, dt);
                 break;
         }
         return new InputState(held, pointer);
@@ -172,6 +173,8 @@ public sealed partial class DemoPilot
             Doing = "waiting for what covers the game to let go";
             return;
         }
+        if (ToolWorksByItself(engine))
+            return;
         if (TapAgain(engine, now) || DressUp(engine, now))
             return;
         SceneObject? best = null;
@@ -204,17 +207,26 @@ public sealed partial class DemoPilot
         pointer = engine.Pointer.ScreenPointOf(best);
         held = true;
         Doing = $"pressing {best.Path}";
-        if (IsHoldButton(best))
+        if (IsHoldButton(best) && !TapsOnly)
         {
             StartHold(engine, best, now);
             return;
         }
         if (best.GetComponent<Button>() != null || IsPressedNotCarried(best))
         {
+            // in tap mode a hold button starts on the tap and runs by itself; it is not tapped again
+            if (IsHoldButton(best))
+                pressed.Add(best);
             SetPhase(Phase.Tap, now);
             return;
         }
-        SetPhase(Phase.Carry, now);
+        if (TapsOnly)
+        {
+            SetPhase(Phase.Lift, now);
+            return;
+        }
+        use.Start(best, pointer, now);
+        SetPhase(Phase.Use, now);
     }
 
     /// <summary>The shown "Close" button of the topmost canvas, when that canvas has one (a cover such as an ad).</summary>
@@ -266,82 +278,15 @@ public sealed partial class DemoPilot
         return -o.transform.GetSiblingIndex();
     }
 
-    void Carry(Engine engine, double now, float dt)
+    void Use(Engine engine, double now, float dt)
     {
-        if (offer == null || offer.IsDestroyed || !offer.activeInHierarchy || DidItsPart(offer))
+        if (!use.Step(engine, now, dt))
         {
             Finish(now);
             return;
         }
-        var target = Destination(engine);
-        if (target == null)
-        {
-            Doing = $"holding {offer.name}, no target shown";
-            if (now - phaseStarted > 3)
-                Finish(now);
-            return;
-        }
-        var to = Camera.WorldToScreenPoint(engine.Screen, target.Value);
-        var step = CarrySpeed * dt * engine.Screen.Height / Camera.WorldHeight;
-        var d = to - pointer;
-        pointer = d.Length() <= step ? to : pointer + Vector2.Normalize(d) * step;
-        Doing = $"carrying {offer.name}";
-        if (pointer == to)
-        {
-            rubAngle = 0;
-            SetPhase(Phase.Rub, now);
-        }
-    }
-
-    void Rub(Engine engine, double now, float dt)
-    {
-        if (offer == null || !StillOffered(offer) || now - phaseStarted > 12)
-        {
-            Finish(now);
-            return;
-        }
-        var target = Destination(engine);
-        if (target == null)
-        {
-            Finish(now);
-            return;
-        }
-        if (HoldStillOn(engine, target.Value, now))
-            return;
-        rubAngle += dt * RubTurnsPerSecond * MathF.Tau;
-        var around = target.Value + new Vector3(MathF.Cos(rubAngle), MathF.Sin(rubAngle * 2) * 0.5f, 0) * RubRadius;
-        pointer = Camera.WorldToScreenPoint(engine.Screen, around);
-        Doing = $"rubbing with {offer.name}";
-    }
-
-    /// <summary>Still the thing to use: not retired (its collider on) and the scene still shows where it goes.</summary>
-    static bool StillOffered(SceneObject o) => o.GetComponent<Collider2D>() is { enabled: true } && o.activeInHierarchy;
-
-    /// <summary>The live target nearest to where the hand hint is shown (or to the tool): a collider that is on.</summary>
-    Vector3? Destination(Engine engine)
-    {
-        if (SmoothieBarTarget(engine, offer!) is { } smoothieBar)
-            return smoothieBar;
-        var hand = engine.Find("handIndi");
-        var near = hand is { activeInHierarchy: true } ? hand.transform.position : KitchenHint(engine) ?? offer!.transform.position;
-        Vector3? best = null;
-        var bestDistance = float.MaxValue;
-        foreach (var o in engine.AllObjects())
-        {
-            if (!o.activeInHierarchy || IsPartOf(o, offer!) || Ui.IsUiObject(o) || o.GetComponent<level3DragTool>() != null)
-                continue;
-            var c = o.GetComponent<Collider2D>();
-            if (c is not { enabled: true })
-                continue;
-            var centre = o.transform.TransformPoint(new Vector3(c.offset, 0));
-            var d = Vector2.Distance(new Vector2(near.X, near.Y), new Vector2(centre.X, centre.Y));
-            if (d < bestDistance)
-            {
-                best = centre;
-                bestDistance = d;
-            }
-        }
-        return best;
+        pointer = use.Pointer;
+        Doing = use.Doing;
     }
 
     internal static bool IsPartOf(SceneObject o, SceneObject root)

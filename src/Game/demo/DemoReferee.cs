@@ -10,9 +10,14 @@ public sealed class DemoReferee
     /// <summary>How long a full-screen ad asked for may take to come on screen.</summary>
     const double AdOnScreenWithin = 1.0;
 
+    /// <summary>In tap mode no press may last longer than this (seconds of game time).</summary>
+    public const double LongestTap = 0.2;
+
     readonly DemoPilot pilot;
     readonly string goal;
     double? adWaitingSince;
+    double? pressedSince;
+    double longestPress;
 
     public DemoReferee(DemoPilot pilot, string startScene)
     {
@@ -23,16 +28,38 @@ public sealed class DemoReferee
     /// <summary>The scene whose end state finishes the demo.</summary>
     public string Goal => goal;
 
+    /// <summary>The longest press the pilot has made so far, in seconds of game time.</summary>
+    public double LongestPress => longestPress;
+
+    /// <summary>Notes how long the pilot's presses last (the input goes on unchanged).</summary>
+    public InputState Watch(Engine engine, InputState input)
+    {
+        // the frame's input acts during the frame about to run: a press held now lasts until its end
+        var end = engine.UnscaledTime + engine.UnscaledDeltaTime;
+        if (input.PointerHeld)
+        {
+            pressedSince ??= engine.UnscaledTime;
+            longestPress = Math.Max(longestPress, end - pressedSince.Value);
+        }
+        else
+        {
+            pressedSince = null;
+        }
+        return input;
+    }
+
     /// <summary>Null while the demo goes on; otherwise the closing line and the exit code.</summary>
     public (string line, int code)? Check(Engine engine)
     {
         var t = engine.UnscaledTime.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         var scenes = engine.Scenes;
+        if (pilot.TapsOnly && longestPress > LongestTap + 1e-6)
+            return ($"demo: {goal} stuck after {t} s: a press lasted {longestPress:0.00} s, longer than a tap", 1);
         if (scenes.activeSceneName == goal && scenes.EndState is { } end && end.IsReached(engine))
             return ($"demo: {goal} finished after {t} s", 0);
         if (scenes.LastRefused == goal)
         {
-            return scenes.Loader != null && File.Exists(scenes.Loader.ScenePath(goal))
+            return scenes.Loader?.HasScene(goal) == true
                 ? ($"demo: {goal} stuck after {t} s: its scene file is broken", 1)
                 : ($"demo: {goal} stuck after {t} s: the menus lead to it, but it is not built yet", 1);
         }

@@ -26,6 +26,9 @@ public sealed class MonkeyPlayer
 
     public MonkeyPlayer(int seed) => random = new System.Random(seed);
 
+    /// <summary>Taps only (tap mode): every press is let go on the next frame, so nothing is dragged or rubbed.</summary>
+    public bool TapsOnly { get; init; }
+
     /// <summary>Events chosen so far.</summary>
     public long Events { get; private set; }
 
@@ -73,9 +76,9 @@ public sealed class MonkeyPlayer
     {
         var roll = random.Next(100);
         if (roll < 32)
-            return Press(engine, LivePoint(engine) ?? AnyPoint(engine.Screen), "press on something live");
+            return Press(engine, LivePoint(engine) ?? AnyPoint(engine.Screen), TapsOnly ? "tap on something live" : "press on something live");
         if (roll < 50)
-            return Press(engine, AnyPoint(engine.Screen), "press anywhere");
+            return Press(engine, AnyPoint(engine.Screen), TapsOnly ? "tap anywhere" : "press anywhere");
         if (roll < 62)
         {
             pointer = random.Next(2) == 0 ? LivePoint(engine) ?? AnyPoint(engine.Screen) : AnyPoint(engine.Screen);
@@ -141,6 +144,7 @@ public sealed class MonkeyPlayer
     {
         pointer = at;
         held = true;
+        releaseNext = TapsOnly;
         Doing = what;
         return new InputState(true, pointer);
     }

@@ -5,7 +5,8 @@ namespace PawPals.Game;
 
 /// <summary>
 /// When the child has touched nothing for a while, a big hand shows what to do: it carries the
-/// offered tool's way to its target and back, or taps on the button that pulses. The first press
+/// offered tool's way to its target and back (in tap mode: a tap on the tool, then one on its
+/// target), or taps on the button that pulses. The first press
 /// hides it. It only draws: it has no collider, takes no press and changes no step.
 /// </summary>
 public sealed class IdleHint : Behaviour
@@ -107,7 +108,18 @@ public sealed class IdleHint : Behaviour
         var t = idleFor - idleSeconds;
         var from = CanvasPointOf(engine, offer);
         Vector2 at;
-        if (target != null)
+        var taps = TapMode.IsOn(engine);
+        var pressedIn = false;
+        if (target != null && taps)
+        {
+            // tap mode: a tap on the tool, then a tap on where it goes
+            var half = GlideSeconds + RestSeconds;
+            var u = t % (2 * half);
+            var lift = TapLift((u % half) / half);
+            at = (u < half ? from : CanvasPointOf(engine, target)) + new Vector2(0, TapBob * lift);
+            pressedIn = lift < 0.2f;
+        }
+        else if (target != null)
         {
             // there, a rest, back, a rest
             var cycle = 2 * (GlideSeconds + RestSeconds);
@@ -119,16 +131,16 @@ public sealed class IdleHint : Behaviour
                 : 0f;
             at = Vector2.Lerp(from, to, way);
         }
-        else if (IsHoldButton(offer))
+        else if (IsHoldButton(offer) && !taps)
         {
             at = from + new Vector2(0, TapBob * HoldLift(t));
+            pressedIn = HoldLift(t) == 0f;
         }
         else
         {
             at = from + new Vector2(0, TapBob * MathF.Abs(MathF.Sin(t * MathF.PI * 1.2f)));
         }
         // pressed down, the hand is a little smaller, as a finger pushing in
-        var pressedIn = target == null && IsHoldButton(offer) && HoldLift(t) == 0f;
         hand.transform.localScale = pressedIn ? PressedScale : Vector3.One;
         var size = hand.GetComponent<RectTransform>()!.size;
         hand.transform.localPosition = new Vector3(at.X + size.X * 0.3f, at.Y - size.Y * 0.3f, 0);
@@ -143,6 +155,9 @@ public sealed class IdleHint : Behaviour
     }
 
     static float Smooth(float x) => x * x * (3f - 2f * x);
+
+    // one tap over a stretch of time from 0 to 1: lifted, down onto it, lifted again
+    static float TapLift(float x) => MathF.Abs(MathF.Cos(x * MathF.PI));
 
     /// <summary>A button that works while it is held down (the stove, the juicer), not on a tap.</summary>
     static bool IsHoldButton(SceneObject o) => o.GetComponent<Button>() is { onPress.Count: > 0 };

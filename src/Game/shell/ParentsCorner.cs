@@ -5,7 +5,7 @@ namespace PawPals.Game;
 /// <summary>
 /// The parents' corner: behind the grown-up gate, which is up as soon as the scene opens (a child who
 /// finds the way here meets the gate, and its back arrow leads out). Volumes, mute all, house ads,
-/// keeping the child in the game, and a page of what the game keeps with a way to forget it all.
+/// keeping the child in the game, tap mode, and a page of what the game keeps with a way to forget it all.
 /// </summary>
 public sealed class ParentsCorner : Behaviour
 {
@@ -24,6 +24,7 @@ public sealed class ParentsCorner : Behaviour
     public Image muteToggle = null!;
     public Image adsToggle = null!;
     public Image kioskToggle = null!;
+    public Image? tapModeToggle;
     public Sprite toggleOn = null!;
     public Sprite toggleOff = null!;
 
@@ -69,6 +70,12 @@ public sealed class ParentsCorner : Behaviour
     public void ToggleKiosk()
     {
         Flip(ShellKeys.Kiosk);
+        Refresh();
+    }
+
+    public void ToggleTapMode()
+    {
+        Flip(TapMode.SettingsKey);
         Refresh();
     }
 
@@ -127,6 +134,7 @@ public sealed class ParentsCorner : Behaviour
         muteToggle.sprite = World.SoundLevels.MuteAll ? toggleOn : toggleOff;
         adsToggle.sprite = settings.GetInt(AdsController.AdsOffSettingsKey) == 1 ? toggleOff : toggleOn;
         kioskToggle.sprite = settings.GetInt(ShellKeys.Kiosk) == 1 ? toggleOn : toggleOff;
+        tapModeToggle?.sprite = settings.GetInt(TapMode.SettingsKey) == 1 ? toggleOn : toggleOff;
         var limit = settings.GetInt(PlayTime.LimitKey);
         playTimeValue.text = limit <= 0 ? "Off" : limit + " minutes";
         foreach (var row in volumes)

@@ -34,11 +34,19 @@ public sealed class PointerSystem(Engine engine)
     /// <summary>Input is held back while something covers the game (a full-screen ad).</summary>
     public bool Blocked { get; set; }
 
+    /// <summary>Reshapes the player's pointer before it is routed (tap mode turns taps into carrying); none: as it comes.</summary>
+    public Func<InputState, InputState>? Shaper { get; set; }
+
+    /// <summary>Tap mode asked for this run (the command line), whatever the settings say.</summary>
+    public bool TapModeAsked { get; set; }
+
     // a quick tap went down last frame; its release is delivered now
     bool releaseDue;
 
     internal void Process(InputState input)
     {
+        if (Shaper != null)
+            input = Shaper(input);
         var was = Held;
         var down = input.PointerHeld;
         if (releaseDue)

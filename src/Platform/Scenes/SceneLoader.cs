@@ -17,12 +17,24 @@ public sealed class SceneLoader(Assets assets)
 
     string Folder => Assets.ScenesFolder ?? throw new SceneDataException("no scenes folder");
 
-    public string ScenePath(string name) => Path.Combine(Folder, name + ".yaml");
+    SortedDictionary<string, string>? files;
+
+    /// <summary>The scene's file (the folder is read again when a name is not found, so files added later are seen).</summary>
+    public string ScenePath(string name) => Find(name) ?? Path.Combine(Folder, name + ".yaml");
+
+    /// <summary>Whether there is a file for this scene.</summary>
+    public bool HasScene(string name) => Find(name) != null;
+
+    string? Find(string name)
+    {
+        if (files != null && files.TryGetValue(name, out var known) && File.Exists(known))
+            return known;
+        files = SceneFiles.Index(Folder);
+        return SceneFiles.Find(files, Folder, name);
+    }
 
     /// <summary>Every scene name with a file.</summary>
-    public IEnumerable<string> SceneNames() => Directory.Exists(Folder)
-        ? Directory.GetFiles(Folder, "*.yaml").Select(static f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)
-        : [];
+    public IEnumerable<string> SceneNames() => (files = SceneFiles.Index(Folder)).Keys;
 
     public IEnumerable<string> PrefabNames()
     {
@@ -39,12 +51,11 @@ public sealed class SceneLoader(Assets assets)
     /// <summary>Reads a scene file and its prefabs; nothing in the running world changes.</summary>
     public PrepareResult Prepare(string sceneName)
     {
-        var file = ScenePath(sceneName);
-        if (!IsSafeName(sceneName) || !File.Exists(file))
+        if (!IsSafeName(sceneName) || !HasScene(sceneName))
             return new(null, $"scene \"{sceneName}\" not found");
         try
         {
-            return new(ReadScene(sceneName, file), null);
+            return new(ReadScene(sceneName, ScenePath(sceneName)), null);
         }
         catch (SceneDataException e)
         {
@@ -55,7 +66,7 @@ public sealed class SceneLoader(Assets assets)
     /// <summary>Checks every scene and prefab; returns one message per problem.</summary>
     public List<string> CheckAll()
     {
-        var problems = new List<string>();
+        var problems = SceneFiles.Problems(Folder);
         foreach (var name in SceneNames())
             problems.AddRange(CheckScene(name));
         foreach (var prefab in PrefabNames())

@@ -176,7 +176,7 @@ public partial class RoutineNameTests
         var wrong = uses
             .Select(static u => (use: u, problem: Problem(u)))
             .Where(x => x.problem != null
-                && !(AwaitingTheirScene.TryGetValue(x.use.Name, out var scene) && !File.Exists(Path.Combine(scenes, scene + ".yaml"))))
+                && !(AwaitingTheirScene.TryGetValue(x.use.Name, out var scene) && TestPaths.SceneFile(TestPaths.RepoAssets, scene) == null))
             .Select(static x => $"{x.use.Where}: {x.use.Call}(\"{x.use.Name}\"): {x.problem}")
             .ToList();
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));

@@ -26,7 +26,7 @@ public partial class MonkeyPlayThroughTests
     }
 
     internal static IEnumerable<string> SceneNames() =>
-        Directory.GetFiles(Path.Combine(TestPaths.RepoAssets, "scenes"), "*.yaml").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!;
+        SceneFiles.Index(Path.Combine(TestPaths.RepoAssets, "scenes")).Keys;
 
     /// <summary>The activities the activity screen offers whose scene files are not there yet.</summary>
     static HashSet<string> ActivitiesNotBuilt()

@@ -18,6 +18,10 @@ public static class TestPaths
             throw new DirectoryNotFoundException("repository assets not found");
         }
     }
+
+    /// <summary>The file that declares a scene in an assets folder, or null when none does.</summary>
+    public static string? SceneFile(string assets, string scene) =>
+        SceneFiles.Index(System.IO.Path.Combine(assets, "scenes")).GetValueOrDefault(scene);
 }
 
 /// <summary>A throwaway folder, removed when the test ends.</summary>

@@ -122,7 +122,7 @@ public class SelectionScreenTests
 
         game.Tap("Canvas/Next");
 
-        var built = File.Exists(Path.Combine(TestPaths.RepoAssets, "scenes", scene + ".yaml"));
+        var built = TestPaths.SceneFile(TestPaths.RepoAssets, scene) != null;
         Assert.Equal(built ? scene : ShellKeys.ActivityScene, game.Scene);
     }
 

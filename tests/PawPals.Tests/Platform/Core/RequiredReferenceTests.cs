@@ -11,7 +11,7 @@ public class RequiredReferenceTests
     /// <summary>The scene file with the field's line taken out; the line of the component that lost it.</summary>
     static int RemoveField(TempFolder assets, string scene, string component, string field)
     {
-        var file = Path.Combine(assets.Path, "scenes", scene + ".yaml");
+        var file = TestPaths.SceneFile(assets.Path, scene)!;
         var lines = File.ReadAllLines(file).ToList();
         var owner = lines.FindIndex(l => l.Trim() == $"- type: {component}");
         Assert.True(owner >= 0, $"{scene} has a {component}");
@@ -62,7 +62,7 @@ public class RequiredReferenceTests
         using var assets = AssetCopy.OfRepo();
         var line = RemoveField(assets, scene, component, field);
         var problems = new SceneLoader(new Assets(assets.Path)).CheckScene(scene);
-        Assert.Contains(problems, p => p.Contains($"{scene}.yaml:{line}: ", StringComparison.Ordinal) && p.Contains($"({component}): \"{field}\" is not set", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains($"{Path.GetFileName(TestPaths.SceneFile(assets.Path, scene))}:{line}: ", StringComparison.Ordinal) && p.Contains($"({component}): \"{field}\" is not set", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public class RequiredReferenceTests
     public void A_scene_without_the_sound_bank_its_controllers_play_through_is_refused(string scene, string said)
     {
         using var assets = AssetCopy.OfRepo();
-        var file = Path.Combine(assets.Path, "scenes", scene + ".yaml");
+        var file = TestPaths.SceneFile(assets.Path, scene)!;
         var lines = File.ReadAllLines(file);
         Assert.Single(lines, static l => l.Trim() == "- prefab: shell/SoundBank");
         File.WriteAllLines(file, lines.Where(static l => l.Trim() != "- prefab: shell/SoundBank"));

@@ -1,0 +1,173 @@
+using System.Numerics;
+using PawPals.Platform;
+
+namespace PawPals.Game;
+
+/// <summary>
+/// How a tool in hand is used, the one description the demo and tap mode share: carried at a
+/// child's pace to where the hint points, then rubbed round and round there until its step is done.
+/// Tweezers rest still on what they pick, then go on to where the hint points next (the plate).
+/// It only moves a finger that is already down on the tool; the tool's own contacts do the rest.
+/// </summary>
+public sealed class ToolUse
+{
+    const float CarrySpeed = 9f;       // world units per second
+    const float RubRadius = 0.45f;
+    const float RubTurnsPerSecond = 1.2f;
+    const float LongestRub = 12f;      // seconds of rubbing that fill nothing: the tool is let go
+    const float NoTargetPatience = 3f; // seconds a tool is held while no target is shown
+
+    // the tag such a tool carries: empty-handed, or holding something to lay down
+    const string ReadyToPick = "Finish";
+    const string HoldingSomething = "Done";
+
+    readonly ActiveWalk walk = new();
+    Hints hints;
+    SceneObject? tool;
+    bool rubbing;
+    double since;
+    float rubAngle;
+    string tagAtStart = "";
+
+    /// <summary>Where the finger is this frame, in screen pixels.</summary>
+    public Vector2 Pointer { get; private set; }
+
+    enum Doings
+    {
+        Carrying,
+        NoTarget,
+        Picking,
+        Laying,
+        Rubbing,
+    }
+
+    Doings doing;
+    string toolName = "";
+
+    /// <summary>What the finger is doing, for the stuck message (put in words only when asked).</summary>
+    public string Doing => doing switch
+    {
+        Doings.NoTarget => $"holding {toolName}, no target shown",
+        Doings.Picking => $"picking up with {toolName}",
+        Doings.Laying => $"laying down what {toolName} holds",
+        Doings.Rubbing => $"rubbing with {toolName}",
+        _ => $"carrying {toolName}",
+    };
+
+    /// <summary>The tool in hand, while in use.</summary>
+    public SceneObject? Tool => tool;
+
+    /// <summary>Ends the use the moment tweezers pick or lay something (tap mode waits for the next tap then).</summary>
+    public bool StopWhenPicked { get; init; }
+
+    /// <summary>Takes the tool in hand with the finger where it is now.</summary>
+    public void Start(SceneObject held, Vector2 from, double now)
+    {
+        tool = held;
+        Pointer = from;
+        rubbing = false;
+        since = now;
+        rubAngle = 0;
+        tagAtStart = held.tag;
+        toolName = held.name;
+        hints = Hints.Of(held.Engine);
+        doing = Doings.Carrying;
+    }
+
+    /// <summary>Moves the finger on for this frame; false once the tool has done what it can (the finger lifts then).</summary>
+    public bool Step(Engine engine, double now, float dt)
+    {
+        if (tool == null || tool.IsDestroyed || !tool.activeInHierarchy || DidItsPart(tool))
+            return Stop();
+        if (StopWhenPicked && tool.tag != tagAtStart)
+            return Stop();
+        if (rubbing && now - since > LongestRub)
+            return Stop();
+        var target = DestinationOf(engine, tool, walk, hints)?.point;
+        if (target == null)
+        {
+            doing = Doings.NoTarget;
+            return rubbing ? Stop() : now - since <= NoTargetPatience || Stop();
+        }
+        var to = Camera.WorldToScreenPoint(engine.Screen, target.Value);
+        if (!rubbing)
+        {
+            var step = CarrySpeed * dt * engine.Screen.Height / Camera.WorldHeight;
+            var d = to - Pointer;
+            Pointer = d.Length() <= step ? to : Pointer + Vector2.Normalize(d) * step;
+            doing = Doings.Carrying;
+            if (Pointer == to)
+            {
+                rubbing = true;
+                rubAngle = 0;
+                since = now;
+            }
+            return true;
+        }
+        if (PicksAndPlaces(tool))
+        {
+            // picked up: the hand now points somewhere else, so carry it there
+            if (to != Pointer)
+            {
+                rubbing = false;
+                since = now;
+            }
+            doing = tool.tag == HoldingSomething ? Doings.Laying : Doings.Picking;
+            return true;
+        }
+        rubAngle += dt * RubTurnsPerSecond * MathF.Tau;
+        var around = target.Value + new Vector3(MathF.Cos(rubAngle), MathF.Sin(rubAngle * 2) * 0.5f, 0) * RubRadius;
+        Pointer = Camera.WorldToScreenPoint(engine.Screen, around);
+        doing = Doings.Rubbing;
+        return true;
+    }
+
+    bool Stop()
+    {
+        tool = null;
+        return false;
+    }
+
+    /// <summary>Tweezers and the like: they pick a thing up and lay it down elsewhere.</summary>
+    public static bool PicksAndPlaces(SceneObject tool) => tool.tag is ReadyToPick or HoldingSomething;
+
+    /// <summary>A carried tool whose own collider went off: the one touch it needed has happened (or its step is over).</summary>
+    public static bool DidItsPart(SceneObject tool) => tool.GetComponent<Collider2D>() is { enabled: false };
+
+    /// <summary>Where the tool goes: the live collider nearest to where the hand hint is shown (or to the tool).</summary>
+    public static Vector3? Destination(Engine engine, SceneObject tool) => DestinationOf(engine, tool, new ActiveWalk(), Hints.Of(engine))?.point;
+
+    /// <summary>The scene's hint hands, looked up once: the care scenes' pointing hand and the kitchen's gliding one.</summary>
+    public readonly record struct Hints(SceneObject? Pointing, SceneObject? Gliding)
+    {
+        public static Hints Of(Engine engine) => new(engine.Find("handIndi"), engine.Find("pingPongHand"));
+    }
+
+    /// <summary>The object the tool goes to and the point of it that the finger aims at.</summary>
+    public static (SceneObject target, Vector3 point)? DestinationOf(Engine engine, SceneObject tool, ActiveWalk walk, Hints hints)
+    {
+        if (DemoPilot.SmoothieBarTarget(engine, tool, walk) is { } smoothieBar)
+            return smoothieBar;
+        var hand = hints.Pointing;
+        var near = hand is { IsDestroyed: false, activeInHierarchy: true } ? hand.transform.position : DemoPilot.KitchenHint(hints.Gliding) ?? tool.transform.position;
+        (SceneObject, Vector3)? best = null;
+        var bestDistance = float.MaxValue;
+        walk.Begin(engine);
+        for (var o = walk.Next(); o != null; o = walk.Next())
+        {
+            if (DemoPilot.IsPartOf(o, tool) || Ui.IsUiObject(o) || o.GetComponent<level3DragTool>() != null)
+                continue;
+            var c = o.GetComponent<Collider2D>();
+            if (c is not { enabled: true })
+                continue;
+            var centre = o.transform.TransformPoint(new Vector3(c.offset, 0));
+            var d = Vector2.Distance(new Vector2(near.X, near.Y), new Vector2(centre.X, centre.Y));
+            if (d < bestDistance)
+            {
+                best = (o, centre);
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+}
