@@ -52,7 +52,7 @@ public class SelectionScreenTests
         }
         game.Open(ShellKeys.AnimalScene);
 
-        var ringed = Enumerable.Range(0, 4).Where(i => game.Engine.Find($"Canvas/Animals/{i}/Ring") is { activeSelf: true }).ToList();
+        var ringed = Enumerable.Range(0, 8).Where(i => game.Engine.Find($"Canvas/Animals/{i}/Ring") is { activeSelf: true }).ToList();
         Assert.Equal(chosenBefore is { } b ? [b] : [], ringed);
         Assert.False(game.Find("Canvas/Next").activeSelf, "the next arrow still waits for a pick");
 
@@ -66,6 +66,8 @@ public class SelectionScreenTests
     [InlineData(0, "kitten")]
     [InlineData(1, "puppy")]
     [InlineData(3, "panda")]
+    [InlineData(4, "fox")]
+    [InlineData(7, "bear")]
     public void The_activity_screen_shows_the_chosen_pet(int animal, string name)
     {
         game.Open(ShellKeys.MainScene);
