@@ -9,7 +9,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 EVENTS=${EVENTS:-1000000}
 SEEDS=${SEEDS:-"1 2 3 4 5 6 7 8 9 10"}
-ANIMALS=${ANIMALS:-"0 1 2 3"}
+ANIMALS=${ANIMALS:-"0 1 2 3 4 5 6 7"}
 JOBS=${JOBS:-$(nproc)}
 OUT=${OUT:-$(mktemp -d /tmp/pawpals-monkey.XXXXXX)}
 TAPS=${TAPS:+--tap-mode}

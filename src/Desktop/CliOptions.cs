@@ -66,7 +66,7 @@ public sealed record CliOptions
         var assetsDir = new Option<string?>("--assets") { Description = "read scenes, sprites and sounds from this folder" };
         var noAudio = new Option<bool>("--no-audio") { Description = "play no sound" };
         var checkScenes = new Option<bool>("--check-scenes") { Description = "check every scene and prefab file, then exit" };
-        var animal = new Option<int?>("--animal") { Description = "the chosen animal: 0 kitten, 1 puppy, 2 bunny, 3 panda" };
+        var animal = new Option<int?>("--animal") { Description = "the chosen animal: 0 kitten, 1 puppy, 2 bunny, 3 panda, 4 fox, 5 lion, 6 piglet, 7 bear" };
         var activity = new Option<string>("--activity") { Description = "with --demo from the menus: the activity to open (by default the bath)", DefaultValueFactory = _ => DefaultActivity };
         var monkey = new Option<bool>("--monkey") { Description = "headless: a seeded random player, then the demo must still finish the scene" };
         var events = new Option<int?>("--events") { Description = "with --monkey: how many random events (default 10000)" };

@@ -10,9 +10,6 @@ namespace PawPals.Desktop;
 /// </summary>
 public static class ScenePlayCheck
 {
-    /// <summary>The animals the scenes hold (kitten, puppy, bunny, panda).</summary>
-    public const int Animals = 4;
-
     const int Fps = 60;
     const int SecondsAllowed = 300;
     const int SecondsAfterTheEnd = 5;
@@ -21,12 +18,16 @@ public static class ScenePlayCheck
     /// Plays each scene, the scenes side by side (each in a world of its own on its own thread);
     /// returns one message per problem, naming the scene file, in the order of the scenes.
     /// </summary>
-    public static List<string> Run(SceneLoader loader, IEnumerable<string> scenes) =>
-        scenes.AsParallel().AsOrdered().SelectMany(scene => PlayEveryAnimal(loader, scene)).ToList();
-
-    static List<string> PlayEveryAnimal(SceneLoader loader, string scene)
+    public static List<string> Run(SceneLoader loader, IEnumerable<string> scenes)
     {
-        for (var animal = 0; animal < Animals; animal++)
+        // every animal the animal screen offers; without that screen, the first animal alone
+        var animals = loader.Assets.Root is { } root && MenuOffers.AnimalNumbers(root) is { Count: > 0 } offered ? offered.ToList() : [0];
+        return scenes.AsParallel().AsOrdered().SelectMany(scene => PlayEveryAnimal(loader, scene, animals)).ToList();
+    }
+
+    static List<string> PlayEveryAnimal(SceneLoader loader, string scene, List<int> animals)
+    {
+        foreach (var animal in animals)
         {
             // one animal's errors say what is wrong; the others would repeat them
             var found = Play(loader, scene, animal);

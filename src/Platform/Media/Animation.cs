@@ -25,11 +25,17 @@ public sealed class AnimationClip
     public string name = "clip";
     public ClipWrap wrap = ClipWrap.Loop;
     public List<AnimationKey> keys = new();
+    /// <summary>Scale keys are factors of the scale the object had when the clip started, so a wobble
+    /// on something a scene made bigger ends at that size, not at the keys' own.</summary>
+    public bool relativeScale;
 
     public float length => keys.Count == 0 ? 0 : keys[^1].time;
 
     /// <summary>Sets the object to the clip's state at time t.</summary>
-    public void Sample(SceneObject target, float t)
+    public void Sample(SceneObject target, float t) => Sample(target, t, Vector3.One);
+
+    /// <summary>As <see cref="Sample(SceneObject, float)"/>, with the scale the object had when the clip started.</summary>
+    public void Sample(SceneObject target, float t, Vector3 startScale)
     {
         if (keys.Count == 0)
             return;
@@ -47,7 +53,7 @@ public sealed class AnimationClip
         if (Interpolate(t, static k => k.localPosition, out var pos))
             tr.localPosition = pos;
         if (Interpolate(t, static k => k.localScale, out var scale))
-            tr.localScale = scale;
+            tr.localScale = relativeScale ? scale * startScale : scale;
         if (Interpolate(t, static k => k.rotation is { } r ? new Vector3(0, 0, r) : null, out var rot))
             tr.localEulerAngles = new Vector3(tr.localEulerAngles.X, tr.localEulerAngles.Y, rot.Z);
         if (Interpolate(t, static k => k.alpha is { } a ? new Vector3(a, 0, 0) : null, out var alpha) && target.GetComponent<SpriteRenderer>() is { } sr)
@@ -111,12 +117,16 @@ public sealed class AnimationPlayer : Component
     public bool playAutomatically;
 
     internal float Time;
+    internal Vector3 StartScale = Vector3.One;
     bool playing;
 
     public bool isPlaying => playing && clip != null && (clip.wrap != ClipWrap.Once || Time < clip.length);
 
     public void Play()
     {
+        // played again mid-clip, the size it started from stays, so the wobble never creeps
+        if (!isPlaying)
+            StartScale = transform.localScale;
         playing = true;
         Time = 0;
     }

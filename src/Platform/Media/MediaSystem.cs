@@ -46,7 +46,7 @@ internal sealed class MediaSystem
             if (!p.Playing || p.clip == null || !p.gameObject.activeInHierarchy)
                 continue;
             p.Time += dt;
-            p.clip.Sample(p.gameObject, p.Time);
+            p.clip.Sample(p.gameObject, p.Time, p.StartScale);
         }
     }
 

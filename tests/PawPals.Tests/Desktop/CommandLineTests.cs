@@ -15,7 +15,7 @@ public class CommandLineTests
     [InlineData("--linger", "-1")]
     [InlineData("--linger", "90")]
     [InlineData("--animal", "-2")]
-    [InlineData("--animal", "4")]
+    [InlineData("--animal", "8")]
     [InlineData("--headless", "--animal", "9")]
     [InlineData("--events", "-5")]
     [InlineData("--seed", "x")]
@@ -114,7 +114,7 @@ public class CommandLineTests
         }
         var activity = Assert.Single(output.ToString().Split('\n'), static l => l.TrimStart().StartsWith("--activity", StringComparison.Ordinal));
         Assert.Single(System.Text.RegularExpressions.Regex.Matches(activity, "level2"));
-        Assert.Contains("0 kitten, 1 puppy, 2 bunny, 3 panda", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("0 kitten, 1 puppy, 2 bunny, 3 panda, 4 fox, 5 lion, 6 piglet, 7 bear", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -43,6 +43,10 @@ public class BakingPlayThroughTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
     public void The_demo_bakes_the_cookies_and_the_pet_tastes_one_for_every_animal(int animal)
     {
         using var log = new LogCapture();

@@ -14,6 +14,10 @@ public class DemoPlayThroughTests
     [InlineData(1, 60)]
     [InlineData(2, 60)]
     [InlineData(3, 60)]
+    [InlineData(4, 60)]
+    [InlineData(5, 60)]
+    [InlineData(6, 60)]
+    [InlineData(7, 60)]
     [InlineData(0, 25)]
     [InlineData(3, 144)]
     public void The_demo_plays_the_bath_to_its_end_for_every_animal_at_any_frame_rate(int animal, int fps)
@@ -31,6 +35,10 @@ public class DemoPlayThroughTests
     [InlineData(1, 30)]
     [InlineData(2, 60)]
     [InlineData(3, 144)]
+    [InlineData(4, 25)]
+    [InlineData(5, 60)]
+    [InlineData(6, 30)]
+    [InlineData(7, 144)]
     public void From_the_main_menu_the_demo_picks_the_animal_and_reaches_the_bath(int animal, int fps)
     {
         using var log = new LogCapture();

@@ -12,6 +12,10 @@ public class DoctorPlayThroughTests
     [InlineData(1, 30)]
     [InlineData(2, 60)]
     [InlineData(3, 144)]
+    [InlineData(4, 60)]
+    [InlineData(5, 30)]
+    [InlineData(6, 60)]
+    [InlineData(7, 144)]
     public void The_demo_plays_the_doctor_visit_to_its_end_for_every_animal(int animal, int fps)
     {
         using var log = new LogCapture();
@@ -30,6 +34,8 @@ public class DoctorPlayThroughTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(7)]
     public void From_the_main_menu_the_demo_picks_the_animal_and_the_doctor_and_sees_it_through(int animal)
     {
         using var log = new LogCapture();

@@ -31,6 +31,10 @@ public class DressUpPlayThroughTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
     public void The_demo_dresses_every_pet_up_and_feeds_it_the_cookie(int animal)
     {
         using var log = new LogCapture();
@@ -47,6 +51,10 @@ public class DressUpPlayThroughTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
     public void The_demo_shaves_every_pet_styles_it_and_ends_only_when_both_are_done(int animal)
     {
         using var log = new LogCapture();
@@ -64,6 +72,8 @@ public class DressUpPlayThroughTests
     [Theory]
     [InlineData("level4", 1)]
     [InlineData("level5", 3)]
+    [InlineData("level4", 4)]
+    [InlineData("level5", 5)]
     public void From_the_main_menu_the_demo_opens_the_named_activity_and_plays_it_to_its_end(string activity, int animal)
     {
         using var log = new LogCapture();

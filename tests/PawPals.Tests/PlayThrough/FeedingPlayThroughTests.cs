@@ -49,6 +49,10 @@ public class FeedingPlayThroughTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
     public void Every_pet_eats_its_lunch_and_dessert_and_goes_to_sleep_after_its_bottle(int animal)
     {
         using var log = new LogCapture();
@@ -65,6 +69,8 @@ public class FeedingPlayThroughTests
     [Theory]
     [InlineData("levelLunch", 2)]
     [InlineData("level6", 3)]
+    [InlineData("levelLunch", 6)]
+    [InlineData("level6", 7)]
     public void From_the_main_menu_the_demo_reaches_the_end_of_lunch_and_of_bedtime(string activity, int animal)
     {
         using var log = new LogCapture();

@@ -58,10 +58,18 @@ public class KitchenPlayThroughTests
     [InlineData(ActivityScenes.Frying, 1)]
     [InlineData(ActivityScenes.Frying, 2)]
     [InlineData(ActivityScenes.Frying, 3)]
+    [InlineData(ActivityScenes.Frying, 4)]
+    [InlineData(ActivityScenes.Frying, 5)]
+    [InlineData(ActivityScenes.Frying, 6)]
+    [InlineData(ActivityScenes.Frying, 7)]
     [InlineData(ActivityScenes.Toast, 0)]
     [InlineData(ActivityScenes.Toast, 1)]
     [InlineData(ActivityScenes.Toast, 2)]
     [InlineData(ActivityScenes.Toast, 3)]
+    [InlineData(ActivityScenes.Toast, 4)]
+    [InlineData(ActivityScenes.Toast, 5)]
+    [InlineData(ActivityScenes.Toast, 6)]
+    [InlineData(ActivityScenes.Toast, 7)]
     public void The_demo_cooks_and_eats_the_dish_for_every_animal(string scene, int animal)
     {
         using var log = new LogCapture();
@@ -76,6 +84,8 @@ public class KitchenPlayThroughTests
     [Theory]
     [InlineData(ActivityScenes.Frying, 3)]
     [InlineData(ActivityScenes.Toast, 1)]
+    [InlineData(ActivityScenes.Frying, 6)]
+    [InlineData(ActivityScenes.Toast, 7)]
     public void From_the_main_menu_the_demo_picks_the_dish_and_eats_it(string scene, int animal)
     {
         using var log = new LogCapture();
@@ -91,6 +101,10 @@ public class KitchenPlayThroughTests
         0 => "kitten",
         1 => "puppy",
         2 => "bunny",
-        _ => "panda",
+        3 => "panda",
+        4 => "fox",
+        5 => "lion",
+        6 => "piglet",
+        _ => "bear",
     };
 }

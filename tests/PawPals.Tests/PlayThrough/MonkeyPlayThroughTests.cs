@@ -16,7 +16,7 @@ public partial class MonkeyPlayThroughTests
 
     static readonly string[] Menus = [ShellKeys.MainScene, ShellKeys.AnimalScene, ShellKeys.ActivityScene];
 
-    /// <summary>Every scene for one animal: each animal's runs are a class of their own, so the four go side by side.</summary>
+    /// <summary>Every scene for one animal: each animal's runs are a class of their own, so the eight go side by side.</summary>
     public static TheoryData<string, int> EveryScene(int animal)
     {
         var data = new TheoryData<string, int>();
@@ -154,6 +154,42 @@ public class RandomPlayWithThePandaTests
 {
     [Theory]
     [MemberData(nameof(MonkeyPlayThroughTests.EveryScene), 3, MemberType = typeof(MonkeyPlayThroughTests))]
+    public void Random_play_breaks_nothing_strands_nothing_and_the_demo_still_finishes(string scene, int animal) =>
+        MonkeyPlayThroughTests.RandomPlay(scene, animal);
+}
+
+/// <summary>The random child on every scene with the fox.</summary>
+public class RandomPlayWithTheFoxTests
+{
+    [Theory]
+    [MemberData(nameof(MonkeyPlayThroughTests.EveryScene), 4, MemberType = typeof(MonkeyPlayThroughTests))]
+    public void Random_play_breaks_nothing_strands_nothing_and_the_demo_still_finishes(string scene, int animal) =>
+        MonkeyPlayThroughTests.RandomPlay(scene, animal);
+}
+
+/// <summary>The random child on every scene with the lion cub.</summary>
+public class RandomPlayWithTheLionTests
+{
+    [Theory]
+    [MemberData(nameof(MonkeyPlayThroughTests.EveryScene), 5, MemberType = typeof(MonkeyPlayThroughTests))]
+    public void Random_play_breaks_nothing_strands_nothing_and_the_demo_still_finishes(string scene, int animal) =>
+        MonkeyPlayThroughTests.RandomPlay(scene, animal);
+}
+
+/// <summary>The random child on every scene with the piglet.</summary>
+public class RandomPlayWithThePigletTests
+{
+    [Theory]
+    [MemberData(nameof(MonkeyPlayThroughTests.EveryScene), 6, MemberType = typeof(MonkeyPlayThroughTests))]
+    public void Random_play_breaks_nothing_strands_nothing_and_the_demo_still_finishes(string scene, int animal) =>
+        MonkeyPlayThroughTests.RandomPlay(scene, animal);
+}
+
+/// <summary>The random child on every scene with the bear cub.</summary>
+public class RandomPlayWithTheBearTests
+{
+    [Theory]
+    [MemberData(nameof(MonkeyPlayThroughTests.EveryScene), 7, MemberType = typeof(MonkeyPlayThroughTests))]
     public void Random_play_breaks_nothing_strands_nothing_and_the_demo_still_finishes(string scene, int animal) =>
         MonkeyPlayThroughTests.RandomPlay(scene, animal);
 }

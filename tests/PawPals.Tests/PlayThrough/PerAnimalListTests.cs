@@ -35,7 +35,7 @@ public class PerAnimalListTests
         var output = new StringWriter();
 
         Assert.Equal(1, SceneCheck.Run(dir.Path, output));
-        Assert.Contains($"levelLunch.yaml:{line}: level3.spoonPos: 3 entries, but the animal screen has 4 animals", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains($"levelLunch.yaml:{line}: level3.spoonPos: 7 entries, but the animal screen has 8 animals", output.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public class PerAnimalListTests
 
         var problems = PerAnimalLists.Check(dir.Path);
         var problem = Assert.Single(problems);
-        Assert.EndsWith($"{scene}.yaml:{line}: level3.{field}: 3 entries, but the animal screen has 4 animals; one entry for each", problem, StringComparison.Ordinal);
+        Assert.EndsWith($"{scene}.yaml:{line}: level3.{field}: 7 entries, but the animal screen has 8 animals; one entry for each", problem, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -33,6 +33,10 @@ public class SpaPlayThroughTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
     public void The_demo_plays_the_haircut_and_the_smoothie_to_their_end_for_every_animal(int animal)
     {
         using var log = new LogCapture();

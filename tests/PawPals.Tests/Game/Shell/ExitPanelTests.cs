@@ -135,6 +135,10 @@ public class ExitPanelTests
     [InlineData(1, "puppy")]
     [InlineData(2, "bunny")]
     [InlineData(3, "panda")]
+    [InlineData(4, "fox")]
+    [InlineData(5, "lion")]
+    [InlineData(6, "piglet")]
+    [InlineData(7, "bear")]
     public void The_panel_shows_the_chosen_pet(int animal, string name)
     {
         game.Open(ShellKeys.MainScene);

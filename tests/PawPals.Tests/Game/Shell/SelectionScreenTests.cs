@@ -43,6 +43,8 @@ public class SelectionScreenTests
     [InlineData(0)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(7)]
     public void The_animal_screen_rings_the_pet_chosen_last_time(int? chosenBefore)
     {
         if (chosenBefore is { } before)
@@ -52,7 +54,7 @@ public class SelectionScreenTests
         }
         game.Open(ShellKeys.AnimalScene);
 
-        var ringed = Enumerable.Range(0, 4).Where(i => game.Engine.Find($"Canvas/Animals/{i}/Ring") is { activeSelf: true }).ToList();
+        var ringed = Enumerable.Range(0, 8).Where(i => game.Engine.Find($"Canvas/Animals/{i}/Ring") is { activeSelf: true }).ToList();
         Assert.Equal(chosenBefore is { } b ? [b] : [], ringed);
         Assert.False(game.Find("Canvas/Next").activeSelf, "the next arrow still waits for a pick");
 
@@ -62,10 +64,43 @@ public class SelectionScreenTests
         Assert.True(game.Find($"Canvas/Animals/{chosenBefore ?? 1}/Ring").activeSelf);
     }
 
+    // eight cards as big as the four were, in two rows of four, wholly on the screen even at the top of
+    // a beat, and clear of one another and of the screen's other buttons
+    [Fact]
+    public void The_animal_screen_lays_out_eight_whole_cards_in_two_rows_clear_of_its_other_buttons()
+    {
+        const float Card = 380f;
+        game.Open(ShellKeys.AnimalScene);
+        var cards = Enumerable.Range(0, 8).Select(i => ($"card {i}", Box($"Canvas/Animals/{i}"))).ToList();
+        var others = new[] { "Canvas/Back", "Canvas/SoundButton", "Canvas/Next" }.Select(p => (p, Box(p))).ToList();
+
+        Assert.All(cards, c => Assert.True(c.Item2.max.X - c.Item2.min.X >= Card && c.Item2.max.Y - c.Item2.min.Y >= Card, $"{c.Item1} is smaller than {Card}"));
+        Assert.Equal(2, cards.Select(c => c.Item2.min.Y).Distinct().Count());
+        var beat = game.Find<HeartBeatAnimationEffect>("Canvas/Animals/0").intensity;
+        foreach (var (name, (min, max)) in cards.Concat(others))
+        {
+            var grown = (max - min) * (beat - 1f) / 2f;
+            Assert.True(min.X - grown.X >= -Camera.CanvasWidth / 2 && max.X + grown.X <= Camera.CanvasWidth / 2, $"{name} reaches past a side");
+            Assert.True(min.Y - grown.Y >= -Camera.CanvasHeight / 2 && max.Y + grown.Y <= Camera.CanvasHeight / 2, $"{name} reaches past the top or the bottom");
+        }
+        var all = cards.Concat(others).ToList();
+        var clashes = from a in all from b in all
+                      where string.CompareOrdinal(a.Item1, b.Item1) < 0 && Overlap(a.Item2, b.Item2)
+                      select $"{a.Item1} and {b.Item1}";
+        Assert.Empty(clashes);
+    }
+
+    (Vector2 min, Vector2 max) Box(string path) => game.Find<RectTransform>(path).CanvasRect();
+
+    static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
+        a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
+
     [Theory]
     [InlineData(0, "kitten")]
     [InlineData(1, "puppy")]
     [InlineData(3, "panda")]
+    [InlineData(4, "fox")]
+    [InlineData(7, "bear")]
     public void The_activity_screen_shows_the_chosen_pet(int animal, string name)
     {
         game.Open(ShellKeys.MainScene);

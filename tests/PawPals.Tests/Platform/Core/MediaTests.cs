@@ -153,4 +153,38 @@ public class MediaTests
         host.Step();
         Assert.Equal(0.04f, other.transform.localPosition.X, 2);
     }
+
+    // a pet the scene made bigger chews and stays that big (its hat, placed for that size, still fits);
+    // a clip of plain sizes ends at the keys' own
+    [Theory]
+    [InlineData(true, 1.15f)]
+    [InlineData(false, 1f)]
+    public void A_wobble_of_relative_scale_ends_at_the_size_the_object_had(bool relative, float endScale)
+    {
+        var clip = new AnimationClip
+        {
+            wrap = ClipWrap.Once,
+            relativeScale = relative,
+            keys =
+            [
+                new AnimationKey { time = 0, localScale = Vector3.One },
+                new AnimationKey { time = 0.4f, localScale = new Vector3(1.2f, 0.8f, 1) },
+                new AnimationKey { time = 0.8f, localScale = Vector3.One },
+            ],
+        };
+        var pet = new SceneObject("pet");
+        pet.transform.localScale = new Vector3(1.15f, 1.15f, 1);
+        var player = pet.AddComponent<AnimationPlayer>();
+        player.clip = clip;
+        player.Play();
+        host.Seconds(0.4f);
+        // played again in the middle of a bite: it starts over from the size it had before the first
+        player.Play();
+        host.Seconds(0.4f);
+        Assert.Equal(relative ? 1.15f * 1.2f : 1.2f, pet.transform.localScale.X, 2);
+        host.Seconds(0.6f);
+        Assert.False(player.isPlaying);
+        Assert.Equal(endScale, pet.transform.localScale.X, 3);
+        Assert.Equal(endScale, pet.transform.localScale.Y, 3);
+    }
 }
