@@ -60,7 +60,7 @@ public class PerAnimalListTests
         var line = Shorten(dir, "album", "portraits");
 
         var problem = Assert.Single(PerAnimalLists.Check(dir.Path));
-        Assert.EndsWith($"album.yaml:{line}: StickerAlbum.portraits: 3 entries, but the animal screen has 4 animals; one entry for each", problem, StringComparison.Ordinal);
+        Assert.EndsWith($"album.yaml:{line}: StickerAlbum.portraits: 7 entries, but the animal screen has 8 animals; one entry for each", problem, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -78,17 +78,19 @@ public sealed class AlbumTests
         Assert.Equal("animals/portrait_puppy", SpriteOf(Page + "/Pet"));
         Assert.Equal("album/sticker_bath", SpriteOf(Bath));
         game.Tap(Page + "/Previous").Tap(Page + "/Previous");
-        Assert.Equal(3, Album.Page);
+        var last = Album.portraits.Length - 1;
+        Assert.True(last >= 3);
+        Assert.Equal(last, Album.Page);
 
         // a swipe to the left over the page is the next page, to the right the one before
         Swipe(new Vector2(300, -420), new Vector2(-200, -430));
         Assert.Equal(0, Album.Page);
         Swipe(new Vector2(-300, -420), new Vector2(200, -400));
-        Assert.Equal(3, Album.Page);
+        Assert.Equal(last, Album.Page);
         // too short, or more up than across: no turn
         Swipe(new Vector2(-300, -420), new Vector2(-200, -420));
         Swipe(new Vector2(-300, -420), new Vector2(-100, -100));
-        Assert.Equal(3, Album.Page);
+        Assert.Equal(last, Album.Page);
     }
 
     [Fact]
