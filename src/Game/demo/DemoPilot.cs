@@ -28,6 +28,7 @@ public sealed partial class DemoPilot
     double phaseStarted;
     double lastProgress;
     SceneObject? offer;
+    SceneObject? rubOn;
     float rubAngle;
 
     enum Phase
@@ -273,7 +274,7 @@ public sealed partial class DemoPilot
             Finish(now);
             return;
         }
-        var target = Destination(engine);
+        var target = Destination(engine, out var found);
         if (target == null)
         {
             Doing = $"holding {offer.name}, no target shown";
@@ -282,15 +283,21 @@ public sealed partial class DemoPilot
             return;
         }
         var to = Camera.WorldToScreenPoint(engine.Screen, target.Value);
-        var step = CarrySpeed * dt * engine.Screen.Height / Camera.WorldHeight;
+        var pixelsPerSecond = CarrySpeed * engine.Screen.Height / Camera.WorldHeight;
+        var step = pixelsPerSecond * dt;
         var d = to - pointer;
-        pointer = d.Length() <= step ? to : pointer + Vector2.Normalize(d) * step;
         Doing = $"carrying {offer.name}";
-        if (pointer == to)
+        if (d.Length() > step)
         {
-            rubAngle = 0;
-            SetPhase(Phase.Rub, now);
+            pointer += Vector2.Normalize(d) * step;
+            return;
         }
+        pointer = to;
+        // arrived inside the frame: the rubbing starts at once with the time left, as it would on a quicker screen
+        rubAngle = 0;
+        rubOn = found;
+        SetPhase(Phase.Rub, now);
+        Rub(engine, now, (step - d.Length()) / pixelsPerSecond);
     }
 
     void Rub(Engine engine, double now, float dt)
@@ -300,7 +307,14 @@ public sealed partial class DemoPilot
             Finish(now);
             return;
         }
-        var target = Destination(engine);
+        // a spot rubbed clean: the hand moves on to the next one, it does not jump there
+        if (rubOn != null && !PicksAndPlaces(offer) && !StillOffered(rubOn))
+        {
+            SetPhase(Phase.Carry, now);
+            Carry(engine, now, dt);
+            return;
+        }
+        var target = rubOn != null && !PicksAndPlaces(offer) ? CentreOf(rubOn) : Destination(engine, out _);
         if (target == null)
         {
             Finish(now);
@@ -308,8 +322,9 @@ public sealed partial class DemoPilot
         }
         if (HoldStillOn(engine, target.Value, now))
             return;
+        // a figure of eight through the middle of what is rubbed, from where the hand came in
         rubAngle += dt * RubTurnsPerSecond * MathF.Tau;
-        var around = target.Value + new Vector3(MathF.Cos(rubAngle), MathF.Sin(rubAngle * 2) * 0.5f, 0) * RubRadius;
+        var around = target.Value + new Vector3(MathF.Sin(rubAngle), MathF.Sin(rubAngle * 2) * 0.5f, 0) * RubRadius;
         pointer = Camera.WorldToScreenPoint(engine.Screen, around);
         Doing = $"rubbing with {offer.name}";
     }
@@ -317,9 +332,13 @@ public sealed partial class DemoPilot
     /// <summary>Still the thing to use: not retired (its collider on) and the scene still shows where it goes.</summary>
     static bool StillOffered(SceneObject o) => o.GetComponent<Collider2D>() is { enabled: true } && o.activeInHierarchy;
 
+    static Vector3? CentreOf(SceneObject o) =>
+        o.GetComponent<Collider2D>() is { } c ? o.transform.TransformPoint(new Vector3(c.offset, 0)) : null;
+
     /// <summary>The live target nearest to where the hand hint is shown (or to the tool): a collider that is on.</summary>
-    Vector3? Destination(Engine engine)
+    Vector3? Destination(Engine engine, out SceneObject? found)
     {
+        found = null;
         if (SmoothieBarTarget(engine, offer!) is { } smoothieBar)
             return smoothieBar;
         var hand = engine.Find("handIndi");
@@ -338,6 +357,7 @@ public sealed partial class DemoPilot
             if (d < bestDistance)
             {
                 best = centre;
+                found = o;
                 bestDistance = d;
             }
         }
