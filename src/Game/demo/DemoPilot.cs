@@ -16,6 +16,7 @@ public sealed partial class DemoPilot
     const float RestAfterTap = 0.6f;
     const double TimeSlack = 1e-4;    // the clock adds frame times up: 0.6 s may read a hair short
     const float GiveUpAfter = 45f;     // seconds without anything new to do
+    const float LeftWaitingLong = 3f;  // seconds an offer pulses before it goes before newer ones
 
     readonly HashSet<SceneObject> pressed = new();
     readonly Dictionary<SceneObject, double> cueSince = new();
@@ -182,8 +183,11 @@ public sealed partial class DemoPilot
             // something covered (the exit panel's veil over the scene) is no offer: a press would not reach it
             if (pressed.Contains(o) || o.IsDestroyed || IsDressUpCategory(o) || !MonkeyChecks.Reachable(engine, o))
                 continue;
-            // the newest offer first; among things offered together, the preferred one
-            var score = since * 1e6 + Preference(o);
+            // the newest offer first, unless something has been waiting a while (a second chain of
+            // steps beside the first, like the spa's smoothie bar): then that; among things offered
+            // together, the preferred one
+            var waited = now - since >= LeftWaitingLong;
+            var score = (waited ? 1e12 - since * 1e6 : since * 1e6) + Preference(o);
             if (score > bestScore)
             {
                 best = o;
