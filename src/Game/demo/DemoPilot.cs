@@ -16,7 +16,7 @@ public sealed partial class DemoPilot
     const float RestAfterTap = 0.6f;
     const double TimeSlack = 1e-4;    // the clock adds frame times up: 0.6 s may read a hair short
     const float GiveUpAfter = 45f;     // seconds without anything new to do
-    const float LeftWaitingLong = 3f;  // seconds an offer pulses before it goes before newer ones
+    const float LeftWaitingLong = 2.5f; // seconds an offer pulses before it goes before newer ones
 
     readonly HashSet<SceneObject> pressed = new();
     readonly Dictionary<SceneObject, double> cueSince = new();
