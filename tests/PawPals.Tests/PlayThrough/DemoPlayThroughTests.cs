@@ -26,6 +26,18 @@ public class DemoPlayThroughTests
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
+    // the used bottle and the used sponge, each put away in its turn, are still away at the end
+    [Theory]
+    [InlineData(0, 60)]
+    [InlineData(2, 15)]
+    public void At_the_end_of_the_bath_the_used_shampoo_and_sponge_are_put_away(int animal, int fps)
+    {
+        var (code, line) = Demo("level2", animal, fps);
+        Assert.True(code == 0, line);
+        Assert.False(Engine.Current.Find("Tools/shampooHolder/shampoo")!.GetComponent<SpriteRenderer>()!.enabled, "the shampoo is away");
+        Assert.False(Engine.Current.Find("Tools/spongeHolder/sponge")!.GetComponent<SpriteRenderer>()!.enabled, "the sponge is away");
+    }
+
     [Theory]
     [InlineData(0, 60)]
     [InlineData(1, 30)]
