@@ -178,10 +178,14 @@ public sealed partial class DemoPilot
             return;
         SceneObject? best = null;
         var bestScore = double.MinValue;
+        var toolOffered = ToolsGoingOn(engine, now);
         foreach (var (o, since) in cueSince)
         {
             // something covered (the exit panel's veil over the scene) is no offer: a press would not reach it
             if (pressed.Contains(o) || o.IsDestroyed || IsDressUpCategory(o) || !MonkeyChecks.Reachable(engine, o))
+                continue;
+            // dressed up while tools are on the go (the barber's shave): they are done before the tick ends the dressing up
+            if (toolOffered && EndsDressingUp(o))
                 continue;
             // the newest offer first, unless something has been waiting a while (a second chain of
             // steps beside the first, like the spa's smoothie bar): then that; among things offered
@@ -380,6 +384,8 @@ public sealed partial class DemoPilot
 
     void Finish(double now)
     {
+        if (offer?.GetComponent<level3DragTool>() != null && offer.GetComponent<Button>() == null)
+            lastToolSeen = now;
         held = false;
         offer = null;
         SetPhase(Phase.Rest, now);
