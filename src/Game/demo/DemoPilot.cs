@@ -84,11 +84,13 @@ public sealed partial class DemoPilot
                 break;
             case Phase.Tap:
                 held = false;
-                // the rest counts from the press: a slow screen's longer press takes nothing extra
-                SetPhase(Phase.Rest, phaseStarted);
+                // the rest counts from the press, which landed a frame after it was decided: a slow
+                // screen's longer press takes nothing extra
+                SetPhase(Phase.Rest, phaseStarted + dt);
                 break;
             case Phase.Rest:
-                if (now - phaseStarted < RestAfterTap - TimeSlack)
+                // what is decided now lands in the coming frame: the rest ends when that frame does
+                if (now + dt - phaseStarted < RestAfterTap - TimeSlack)
                     break;
                 // the look is in the same frame, so a slow screen loses no frame per thing done
                 SetPhase(Phase.Look, now);
