@@ -10,19 +10,21 @@ namespace PawPals.Desktop.Rendering;
 // The UI canvases: drawn over the world in canvas order, each in hierarchy order.
 public sealed partial class Renderer
 {
-    /// <summary>A held button shrinks a little about its centre and darkens, with everything on it.</summary>
-    public const float PressedScale = 0.92f;
-    public const float PressedShade = 0.8f;
+    /// <summary>
+    /// A held button shrinks a little about its centre, with everything on it. It keeps its colours:
+    /// a button gone grey reads to a child as one that cannot be used.
+    /// </summary>
+    public const float PressedScale = 0.9f;
 
     /// <summary>What the pressed buttons above an element do to it: canvas point p goes to Offset + p × Scale.</summary>
-    readonly record struct Press(Vector2 Offset, float Scale, float Shade)
+    readonly record struct Press(Vector2 Offset, float Scale)
     {
-        public static readonly Press None = new(Vector2.Zero, 1f, 1f);
+        public static readonly Press None = new(Vector2.Zero, 1f);
 
         public Vector2 Apply(Vector2 p) => Offset + p * Scale;
 
         /// <summary>Adds a press about a centre (in canvas units, before the presses above).</summary>
-        public Press Within(Vector2 centre) => new(Offset + centre * (1f - PressedScale) * Scale, Scale * PressedScale, Shade * PressedShade);
+        public Press Within(Vector2 centre) => new(Offset + centre * (1f - PressedScale) * Scale, Scale * PressedScale);
     }
 
     /// <summary>The game's canvases inside its area, or those drawn over the whole window (the ads, whose banner has a strip of its own).</summary>
@@ -122,7 +124,7 @@ public sealed partial class Renderer
         var place = UiPlacement(image.gameObject, press);
         if (image.preserveAspect && image.sprite is { width: > 0, height: > 0 } s)
             place = Fit(place, s.width / s.height);
-        var tint = Tint.Premultiplied(image.color, alpha, press.Shade);
+        var tint = Tint.Premultiplied(image.color, alpha);
         if (tint.A == 0)
             return;
         var amount = Math.Clamp(image.fillAmount, 0f, 1f);
@@ -157,15 +159,15 @@ public sealed partial class Renderer
         var place = UiPlacement(slider.gameObject, press) with { MirrorX = false, MirrorY = false };
         var value = Math.Clamp(slider.normalizedValue, 0f, 1f);
         if (slider.backSprite != null)
-            DrawPicture(slider.backSprite, place, Tint.Premultiplied(Color.white, alpha, press.Shade));
+            DrawPicture(slider.backSprite, place, Tint.Premultiplied(Color.white, alpha));
         else
-            DrawBar(place, 1f, 0f, Tint.Premultiplied(slider.backColor, alpha, press.Shade));
+            DrawBar(place, 1f, 0f, Tint.Premultiplied(slider.backColor, alpha));
         if (value <= 0f)
             return;
         if (slider.fillSprite != null)
-            DrawPicture(slider.fillSprite, place, Tint.Premultiplied(Color.white, alpha, press.Shade), u1: value);
+            DrawPicture(slider.fillSprite, place, Tint.Premultiplied(Color.white, alpha), u1: value);
         else
-            DrawBar(place, value, 0.16f, Tint.Premultiplied(slider.fillColor, alpha, press.Shade));
+            DrawBar(place, value, 0.16f, Tint.Premultiplied(slider.fillColor, alpha));
     }
 
     /// <summary>A pill in the element's (unturned) rectangle, inset by a share of its height, this much of it long.</summary>
@@ -188,6 +190,6 @@ public sealed partial class Renderer
         var o = text.gameObject;
         var centre = press.Apply(RectCentre(o));
         var height = text.fontSize * MathF.Abs(o.transform.lossyScale.Y) * press.Scale * layout.Canvas.PixelsPerUnit;
-        DrawTextLines(text.text, layout.Canvas.ToPixels(centre), height, o.transform.eulerAngles.Z, Tint.Premultiplied(text.color, alpha, press.Shade));
+        DrawTextLines(text.text, layout.Canvas.ToPixels(centre), height, o.transform.eulerAngles.Z, Tint.Premultiplied(text.color, alpha));
     }
 }

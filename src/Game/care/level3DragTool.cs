@@ -28,12 +28,28 @@ public sealed partial class level3DragTool : Behaviour
     // the glide home begins on the frame after the release, not in the release frame itself
     int releasedOnFrame = -1;
 
+    // a carried tool passes through the physics steps of a frame on the way from where it was to the
+    // finger, so a quick stroke on a slow screen still touches every spot it crosses
+    Vector3 carriedFrom;
+    Vector3 carriedTo;
+    int carriedOnFrame = -1;
+
     // home is kept in the parent's space: a holder or tray that slides on while the tool is held or
     // gliding takes the tool's home along, so the tool never glides back to where the tray used to be
     protected override void OnSceneStart() => startPos = transform.localPosition;
 
+    protected override void OnPhysicsStep()
+    {
+        if (CarriedThisFrame)
+            transform.position = Vector3.Lerp(carriedFrom, carriedTo, Time.physicsStepShare);
+    }
+
+    bool CarriedThisFrame => carriedOnFrame == Time.frameCount && !isStop && !isDone;
+
     protected override void OnFrame()
     {
+        if (CarriedThisFrame)
+            transform.position = carriedTo;
         if (!isDone || Time.frameCount == releasedOnFrame)
             return;
         var home = transform.parent == null ? startPos : transform.parent.TransformPoint(startPos);
@@ -76,7 +92,10 @@ public sealed partial class level3DragTool : Behaviour
             return;
         // held inside what the camera shows, so wherever it is let go or caught again a press still reaches it
         var finger = Camera.ClampToView(AsPlane(Camera.ScreenToWorldPoint(Input.pointerPosition)), KeepInView);
-        transform.position = new Vector3(finger.X, finger.Y, transform.position.Z);
+        carriedFrom = transform.position;
+        carriedTo = new Vector3(finger.X, finger.Y, carriedFrom.Z);
+        carriedOnFrame = Time.frameCount;
+        transform.position = carriedTo;
         gameObject.GetComponent<Animator>()?.enabled = false;
         gameObject.GetComponent<ScaleHelper2>()?.enabled = false;
     }

@@ -10,6 +10,7 @@ public sealed partial class DemoPilot
     const int OutfitPieces = 3;
     const int MostBites = 12;          // a tap button that never hides is left alone after this
     const double GridPatience = 3;     // seconds a grid may take to slide in
+    const double ToolGap = 2;          // seconds between one care tool and the next of a chain
 
     readonly List<SceneObject> choices = new();
     System.Random? picker;
@@ -19,6 +20,7 @@ public sealed partial class DemoPilot
     SceneObject? eating;
     int bites;
     int categoriesInARow;
+    double lastToolSeen = double.MinValue;
 
     /// <summary>Decides which categories and items the dress-up picks.</summary>
     public int Seed { get; init; } = 1;
@@ -76,6 +78,21 @@ public sealed partial class DemoPilot
     /// </summary>
     static bool IsDressUpCategory(SceneObject o) =>
         level3.Instance?.gridBtns is { } row && o.transform.parent == row.transform;
+
+    /// <summary>The tick button that ends the dressing up (and brings the treat).</summary>
+    static bool EndsDressingUp(SceneObject o) =>
+        o.GetComponent<Button>() is { } b && b.onClick.Exists(static c => c.call == nameof(level3.tickClick));
+
+    /// <summary>Whether care tools are on the go: one held out now, or one a moment ago (the next comes soon).</summary>
+    bool ToolsGoingOn(Engine engine, double now)
+    {
+        foreach (var o in cueSince.Keys)
+        {
+            if (!o.IsDestroyed && o.GetComponent<Button>() == null && o.GetComponent<level3DragTool>() != null && MonkeyChecks.Reachable(engine, o))
+                lastToolSeen = now;
+        }
+        return now - lastToolSeen < ToolGap;
+    }
 
     /// <summary>A category button of the row that has a grid and whose slot on the pet is still empty, at random.</summary>
     SceneObject? PickCategory(Engine engine, SceneObject row, level3 care)

@@ -13,6 +13,7 @@ public sealed partial class DemoPilot
     const float RestAfterTap = 0.6f;
     const double TimeSlack = 1e-4;    // the clock adds frame times up: 0.6 s may read a hair short
     const float GiveUpAfter = 45f;     // seconds without anything new to do
+    const float LeftWaitingLong = 2.5f; // seconds an offer pulses before it goes before newer ones
 
     readonly HashSet<SceneObject> pressed = new();
     readonly Dictionary<SceneObject, double> cueSince = new();
@@ -81,11 +82,13 @@ public sealed partial class DemoPilot
                 break;
             case Phase.Tap:
                 held = false;
-                // the rest counts from the press: a slow screen's longer press takes nothing extra
-                SetPhase(Phase.Rest, phaseStarted);
+                // the rest counts from the press, which landed a frame after it was decided: a slow
+                // screen's longer press takes nothing extra
+                SetPhase(Phase.Rest, phaseStarted + dt);
                 break;
             case Phase.Rest:
-                if (now - phaseStarted < RestAfterTap - TimeSlack)
+                // what is decided now lands in the coming frame: the rest ends when that frame does
+                if (now + dt - phaseStarted < RestAfterTap - TimeSlack)
                     break;
                 // the look is in the same frame, so a slow screen loses no frame per thing done
                 SetPhase(Phase.Look, now);
@@ -179,13 +182,20 @@ public sealed partial class DemoPilot
             return;
         SceneObject? best = null;
         var bestScore = double.MinValue;
+        var toolOffered = ToolsGoingOn(engine, now);
         foreach (var (o, since) in cueSince)
         {
             // something covered (the exit panel's veil over the scene) is no offer: a press would not reach it
             if (pressed.Contains(o) || o.IsDestroyed || IsDressUpCategory(o) || !MonkeyChecks.Reachable(engine, o))
                 continue;
-            // the newest offer first; among things offered together, the preferred one
-            var score = since * 1e6 + Preference(o);
+            // dressed up while tools are on the go (the barber's shave): they are done before the tick ends the dressing up
+            if (toolOffered && EndsDressingUp(o))
+                continue;
+            // the newest offer first, unless something has been waiting a while (a second chain of
+            // steps beside the first, like the spa's smoothie bar): then that; among things offered
+            // together, the preferred one
+            var waited = now - since >= LeftWaitingLong;
+            var score = (waited ? 1e12 - since * 1e6 : since * 1e6) + Preference(o);
             if (score > bestScore)
             {
                 best = o;
@@ -301,6 +311,8 @@ public sealed partial class DemoPilot
 
     void Finish(double now)
     {
+        if (offer?.GetComponent<level3DragTool>() != null && offer.GetComponent<Button>() == null)
+            lastToolSeen = now;
         held = false;
         offer = null;
         SetPhase(Phase.Rest, now);

@@ -24,6 +24,7 @@ public sealed class ToolUse
     readonly ActiveWalk walk = new();
     Hints hints;
     SceneObject? tool;
+    SceneObject? rubOn;
     bool rubbing;
     double since;
     float rubAngle;
@@ -66,6 +67,7 @@ public sealed class ToolUse
         tool = held;
         Pointer = from;
         rubbing = false;
+        rubOn = null;
         since = now;
         rubAngle = 0;
         tagAtStart = held.tag;
@@ -83,26 +85,39 @@ public sealed class ToolUse
             return Stop();
         if (rubbing && now - since > LongestRub)
             return Stop();
-        var target = DestinationOf(engine, tool, walk, hints)?.point;
-        if (target == null)
+        // a spot rubbed clean: the finger moves on to the next one, it does not jump there
+        if (rubbing && rubOn != null && !PicksAndPlaces(tool) && !StillLive(rubOn))
+        {
+            rubbing = false;
+            since = now;
+        }
+        var destination = rubbing && rubOn != null && !PicksAndPlaces(tool) ? CentreOf(rubOn) : DestinationOf(engine, tool, walk, hints);
+        if (destination is not var (found, target))
         {
             doing = Doings.NoTarget;
             return rubbing ? Stop() : now - since <= NoTargetPatience || Stop();
         }
-        var to = Camera.WorldToScreenPoint(engine.Screen, target.Value);
+        var to = Camera.WorldToScreenPoint(engine.Screen, target);
         if (!rubbing)
         {
-            var step = CarrySpeed * dt * engine.Screen.Height / Camera.WorldHeight;
+            var pixelsPerSecond = CarrySpeed * engine.Screen.Height / Camera.WorldHeight;
+            var step = pixelsPerSecond * dt;
             var d = to - Pointer;
-            Pointer = d.Length() <= step ? to : Pointer + Vector2.Normalize(d) * step;
             doing = Doings.Carrying;
-            if (Pointer == to)
+            if (d.Length() > step)
             {
-                rubbing = true;
-                rubAngle = 0;
-                since = now;
+                Pointer += Vector2.Normalize(d) * step;
+                return true;
             }
-            return true;
+            Pointer = to;
+            rubbing = true;
+            rubAngle = 0;
+            rubOn = found;
+            since = now;
+            if (PicksAndPlaces(tool))
+                return true;
+            // arrived inside the frame: the rubbing starts at once with the time left, as on a quicker screen
+            dt = (step - d.Length()) / pixelsPerSecond;
         }
         if (PicksAndPlaces(tool))
         {
@@ -115,8 +130,9 @@ public sealed class ToolUse
             doing = tool.tag == HoldingSomething ? Doings.Laying : Doings.Picking;
             return true;
         }
+        // a figure of eight through the middle of what is rubbed, from where the finger came in
         rubAngle += dt * RubTurnsPerSecond * MathF.Tau;
-        var around = target.Value + new Vector3(MathF.Cos(rubAngle), MathF.Sin(rubAngle * 2) * 0.5f, 0) * RubRadius;
+        var around = target + new Vector3(MathF.Sin(rubAngle), MathF.Sin(rubAngle * 2) * 0.5f, 0) * RubRadius;
         Pointer = Camera.WorldToScreenPoint(engine.Screen, around);
         doing = Doings.Rubbing;
         return true;
@@ -127,6 +143,11 @@ public sealed class ToolUse
         tool = null;
         return false;
     }
+
+    static bool StillLive(SceneObject o) => !o.IsDestroyed && o.activeInHierarchy && o.GetComponent<Collider2D>() is { enabled: true };
+
+    static (SceneObject, Vector3)? CentreOf(SceneObject o) =>
+        StillLive(o) && o.GetComponent<Collider2D>() is { } c ? (o, o.transform.TransformPoint(new Vector3(c.offset, 0))) : null;
 
     /// <summary>Tweezers and the like: they pick a thing up and lay it down elsewhere.</summary>
     public static bool PicksAndPlaces(SceneObject tool) => tool.tag is ReadyToPick or HoldingSomething;

@@ -53,7 +53,25 @@ public sealed class ObjectEvents : Behaviour
     public List<Binding> onShown = new();
     public List<Binding> onHidden = new();
 
-    protected override void OnEnabled() => Binding.InvokeAll(onShown);
+    /// <summary>Each list runs the first time only: for a change that happens once, on an object shown and hidden again and again.</summary>
+    public bool firstTimeOnly;
 
-    protected override void OnDisabled() => Binding.InvokeAll(onHidden);
+    bool shownBefore;
+    bool hiddenBefore;
+
+    protected override void OnEnabled()
+    {
+        if (firstTimeOnly && shownBefore)
+            return;
+        shownBefore = true;
+        Binding.InvokeAll(onShown);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (firstTimeOnly && hiddenBefore)
+            return;
+        hiddenBefore = true;
+        Binding.InvokeAll(onHidden);
+    }
 }

@@ -142,6 +142,9 @@ public sealed partial class Engine
     public int FrameCount { get; private set; }
     internal bool InPhysicsStep { get; private set; }
 
+    /// <summary>Inside a physics step: how far that step's moment lies behind the frame's (0 elsewhere).</summary>
+    internal double PhysicsLag => InPhysicsStep ? Math.Clamp(physicsAccumulator, 0, DeltaTime) : 0;
+
     ScreenGeometry screen = new(1920, 1080);
 
     /// <summary>

@@ -15,6 +15,19 @@ public static class Time
 
     public static int frameCount => Engine.Current.FrameCount;
 
+    /// <summary>
+    /// Inside a physics step: where that step's moment lies in the frame's time, just above 0 (where
+    /// the last frame ended) to 1 (this frame); 1 outside a physics step.
+    /// </summary>
+    public static float physicsStepShare
+    {
+        get
+        {
+            var e = Engine.Current;
+            return e.InPhysicsStep && e.DeltaTime > 0 ? Math.Clamp(1f - (float)(e.PhysicsLag / e.DeltaTime), 0f, 1f) : 1f;
+        }
+    }
+
     public static float timeScale
     {
         get => Engine.Current.TimeScale;

@@ -22,6 +22,9 @@ public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Frames = new();
     internal double WaitLeft;
+
+    /// <summary>Seconds already gone past the end of the last wait: the next wait is that much shorter.</summary>
+    internal double Carry;
     internal Func<bool>? WaitCondition;
     internal Routine? WaitFor;
     internal int WaitForRun;
@@ -41,6 +44,7 @@ public sealed class Routine
         Name = name;
         IsDone = false;
         WaitLeft = 0;
+        Carry = 0;
         WaitCondition = null;
         WaitFor = null;
         SteppedFrame = 0;
@@ -70,6 +74,7 @@ internal sealed class RoutineRunner(Engine engine)
     readonly List<Routine> running = new();
     readonly Stack<Routine> spare = new();
     Routine[] snapshot = new Routine[64];
+    Routine? stepping;
 
     public int Count => running.Count;
 
@@ -82,6 +87,9 @@ internal sealed class RoutineRunner(Engine engine)
         }
         var routine = spare.Count > 0 ? spare.Pop() : new Routine();
         routine.Begin(owner, body, name);
+        // started by a contact, or by a routine whose wait ended inside the frame: its time counts
+        // from that moment, not from the frame's end
+        routine.Carry = stepping?.Carry ?? engine.PhysicsLag;
         running.Add(routine);
         Step(routine);
         return routine;
@@ -139,6 +147,8 @@ internal sealed class RoutineRunner(Engine engine)
                 r.WaitLeft -= scaledDelta;
                 if (r.WaitLeft > Tolerance)
                     continue;
+                // the wait ended inside this frame: what is left of the frame goes to what follows
+                r.Carry = Math.Max(0, -r.WaitLeft);
                 r.WaitLeft = 0;
             }
             if (r.WaitCondition != null && !Safe(r, r.WaitCondition))
@@ -186,6 +196,20 @@ internal sealed class RoutineRunner(Engine engine)
 
     void Step(Routine r)
     {
+        var outer = stepping;
+        stepping = r;
+        try
+        {
+            StepBody(r);
+        }
+        finally
+        {
+            stepping = outer;
+        }
+    }
+
+    void StepBody(Routine r)
+    {
         r.SteppedFrame = engine.FrameCount;
         while (!r.IsDone)
         {
@@ -211,23 +235,40 @@ internal sealed class RoutineRunner(Engine engine)
             switch (top.Current)
             {
                 case null:
+                    r.Carry = 0;
                     return;
                 case WaitSeconds w:
-                    r.WaitLeft = w.Seconds;
                     if (w.Seconds <= 0)
+                    {
+                        // a wait of nothing is one frame
                         r.WaitLeft = 0;
+                        r.Carry = 0;
+                        return;
+                    }
+                    var left = w.Seconds - r.Carry;
+                    if (left <= Tolerance)
+                    {
+                        // the time already gone covers this wait too: go on in this frame
+                        r.Carry = -Math.Min(0, left);
+                        continue;
+                    }
+                    r.WaitLeft = left;
+                    r.Carry = 0;
                     return;
                 case WaitUntil u:
                     r.WaitCondition = u.Condition;
+                    r.Carry = 0;
                     return;
                 case Routine other:
                     r.WaitFor = other;
                     r.WaitForRun = other.Run;
+                    r.Carry = 0;
                     return;
                 case IEnumerator nested:
                     r.Frames.Push(nested);
                     continue;
                 default:
+                    r.Carry = 0;
                     return;
             }
         }

@@ -1,3 +1,5 @@
+using PawPals.Desktop;
+using PawPals.Game;
 using PawPals.Platform;
 using PawPals.Tests.Support;
 
@@ -28,6 +30,49 @@ public class DemoPlayThroughTests
         Assert.StartsWith("demo: level2 finished after", line, StringComparison.Ordinal);
         Assert.True(Engine.Current.Find("Canvas/NextBtn")!.activeInHierarchy);
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    // the demo's hand rests 0.6 s after a step ends before it presses the next tool, counted to the
+    // frame in which the press lands: the same game time on a slow screen as on a quick one
+    [Theory]
+    [InlineData(10)]
+    [InlineData(15)]
+    [InlineData(60)]
+    public void After_a_step_the_next_tool_is_pressed_the_same_rest_later_at_any_frame_rate(int fps)
+    {
+        GameSetup.RegisterGame();
+        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets });
+        Assert.True(host.LoadScene("level2"));
+        var pilot = new DemoPilot(0, "level2");
+        host.Pilot = pilot.Next;
+        var care = level3.Instance!;
+        var shampooDone = -1.0;
+        var spongePressed = -1.0;
+        var spongeOffered = false;
+        for (var frame = 0; frame < fps * 30 && spongePressed < 0; frame++)
+        {
+            host.Step();
+            if (shampooDone < 0 && care.shampoo.GetComponent<level3DragTool>()!.isStop)
+                shampooDone = host.Elapsed;
+            var pulse = care.sponge.GetComponent<ScaleHelper2>()!.enabled;
+            spongeOffered |= pulse;
+            if (spongeOffered && !pulse)
+                spongePressed = host.Elapsed;
+        }
+        Assert.True(shampooDone >= 0 && spongePressed >= 0, "the shampoo step ended and the sponge was picked up");
+        Assert.Equal(0.6, spongePressed - shampooDone, 3);
+    }
+
+    // the used bottle and the used sponge, each put away in its turn, are still away at the end
+    [Theory]
+    [InlineData(0, 60)]
+    [InlineData(2, 15)]
+    public void At_the_end_of_the_bath_the_used_shampoo_and_sponge_are_put_away(int animal, int fps)
+    {
+        var (code, line) = Demo("level2", animal, fps);
+        Assert.True(code == 0, line);
+        Assert.False(Engine.Current.Find("Tools/shampooHolder/shampoo")!.GetComponent<SpriteRenderer>()!.enabled, "the shampoo is away");
+        Assert.False(Engine.Current.Find("Tools/spongeHolder/sponge")!.GetComponent<SpriteRenderer>()!.enabled, "the sponge is away");
     }
 
     [Theory]

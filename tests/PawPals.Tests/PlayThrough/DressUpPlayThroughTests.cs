@@ -1,3 +1,4 @@
+using PawPals.Desktop;
 using PawPals.Game;
 using PawPals.Platform;
 using PawPals.Tests.Support;
@@ -67,6 +68,36 @@ public class DressUpPlayThroughTests
         Assert.True(care.NextBtn.GetComponent<ScaleHelper2>()!.enabled);
         AssertDressedAndFed();
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    // the treat is the ending: the demo dresses the pet up beside the shave, but taps the tick only
+    // once the razor is done, at a slow screen's rate as at a quick one's
+    [Theory]
+    [InlineData(1, 15)]
+    [InlineData(3, 60)]
+    public void In_the_barber_the_treat_comes_after_the_shave(int animal, int fps)
+    {
+        GameSetup.RegisterGame();
+        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets });
+        host.Engine.Settings.SetInt("animalSelected", animal);
+        Assert.True(host.LoadScene("level5"));
+        var pilot = new DemoPilot(animal, "level5");
+        var referee = new DemoReferee(pilot, "level5");
+        host.Pilot = pilot.Next;
+        var treatShown = false;
+        for (var frame = 0; frame < fps * 60; frame++)
+        {
+            host.Step();
+            var care = level3.Instance!;
+            if (!treatShown && care.tapButton.activeInHierarchy)
+            {
+                treatShown = true;
+                Assert.True(care.razor.GetComponent<level3DragTool>()!.isStop, $"the treat came at frame {frame}, before the razor was done");
+            }
+            if (referee.Check(host.Engine) is { code: 0 })
+                break;
+        }
+        Assert.True(treatShown, "the treat came");
     }
 
     [Theory]

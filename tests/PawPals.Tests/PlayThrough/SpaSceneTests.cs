@@ -33,6 +33,58 @@ public class SpaSceneTests
         Assert.False(On<BoxCollider2D>(m.JocerMachine));
     }
 
+    /// <summary>Where a sprite is drawn in the world: left, right, bottom, top.</summary>
+    static (float left, float right, float bottom, float top) Box(SpriteRenderer r)
+    {
+        var size = r.DrawSize * new Vector2(MathF.Abs(r.transform.lossyScale.X), MathF.Abs(r.transform.lossyScale.Y));
+        var pivot = r.sprite?.pivot ?? new Vector2(0.5f, 0.5f);
+        var at = r.transform.position;
+        return (at.X - pivot.X * size.X, at.X + (1 - pivot.X) * size.X, at.Y - pivot.Y * size.Y, at.Y + (1 - pivot.Y) * size.Y);
+    }
+
+    // the juicer is set down in its place and the rest comes out from behind the fridge: played
+    // through by the demo, no frame shows any of them cut by the screen's edge
+    [Fact]
+    public void Nothing_that_comes_to_the_smoothie_bar_is_cut_by_the_screen_edge()
+    {
+        using var log = new LogCapture();
+        GameSetup.RegisterGame();
+        var host = new HeadlessHost(new HeadlessOptions { Fps = 30, AssetsRoot = TestPaths.RepoAssets });
+        Assert.True(host.LoadScene(ActivityScenes.Spa));
+        var fridge = host.Engine.Find("Fridge")!.GetComponent<SpriteRenderer>()!;
+        var comers = new List<SpriteRenderer>();
+        foreach (var path in new[] { "JocerMachine", "sugarTool", "iceGroup/iceTool", "milkGroup/milkTool", "Glass" })
+            comers.Add(host.Engine.Find(path)!.GetComponent<SpriteRenderer>()!);
+        foreach (var fruit in host.Engine.Find("Fruits")!.GetComponentsInChildren<SpriteRenderer>())
+            comers.Add(fruit);
+        const float halfWide = Camera.WorldWidth / 2f, halfHigh = Camera.WorldHeight / 2f;
+        var (fridgeLeft, fridgeRight, fridgeBottom, fridgeTop) = Box(fridge);
+        Assert.True(fridgeRight >= halfWide - 0.02f, "the fridge stands at the screen's right edge");
+        Assert.All(comers, c => Assert.True(c.sortingOrder < fridge.sortingOrder, $"{c.gameObject.Path} passes behind the fridge"));
+
+        var pilot = new DemoPilot(0, ActivityScenes.Spa);
+        var referee = new DemoReferee(pilot, ActivityScenes.Spa);
+        host.Pilot = pilot.Next;
+        var finished = false;
+        for (var frame = 0; frame < 30 * 120 && !finished; frame++)
+        {
+            host.Step();
+            finished = referee.Check(host.Engine) is { code: 0 };
+            foreach (var c in comers)
+            {
+                if (!c.gameObject.activeInHierarchy || !c.enabled)
+                    continue;
+                var (left, right, bottom, top) = Box(c);
+                var what = $"{c.gameObject.Path} at frame {frame}: {left:0.00}..{right:0.00}, {bottom:0.00}..{top:0.00}";
+                Assert.True(left >= -halfWide && bottom >= -halfHigh && top <= halfHigh, what);
+                // past the right edge only while behind the fridge, and then the fridge hides it up to the edge
+                if (right > halfWide && left < halfWide)
+                    Assert.True(bottom >= fridgeBottom && top <= fridgeTop && right > fridgeLeft, what);
+            }
+        }
+        Assert.True(finished, "the spa played to its end");
+    }
+
     [Fact]
     public void The_smoothie_bar_has_seven_fruits_and_its_tools_the_names_the_contact_tables_know()
     {
@@ -95,7 +147,7 @@ public class SpaSceneTests
         Assert.False(On<HeartBeatAnimationEffect>(m.JocerMachine));
         Assert.All(Enumerable.Range(0, 7), i => Assert.False(On<SpriteRenderer>(host.Engine.Find($"JocerMachine/jar/layer{i}")!)));
         // having poured, the juicer stands upright at the end of the counter
-        Assert.Equal(new Vector3(6.9f, -2.62f, -0.3f), m.JocerMachine.transform.position);
+        Assert.Equal(new Vector3(6.1f, -2.62f, -0.3f), m.JocerMachine.transform.position);
         Assert.Equal(0f, m.JocerMachine.transform.eulerAngles.Z, 3);
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }

@@ -50,6 +50,39 @@ public class DragToolTests
         Assert.Equal(FreeSpot, thing.transform.position);
     }
 
+    sealed class Touched : Behaviour
+    {
+        public int Begins;
+
+        protected override void OnTriggerBegin(Collider2D other) => Begins++;
+    }
+
+    // a quick stroke over a small spot in one frame: at 10 or 15 a second the tool passes the spot
+    // between two frames, and still touches it on the way
+    [Theory]
+    [InlineData(10)]
+    [InlineData(15)]
+    public void A_quick_stroke_touches_a_spot_it_crosses_between_two_frames(int fps)
+    {
+        var host = new BathRig(fps: fps).Open().Host;
+        var thing = new SceneObject("ball");
+        thing.transform.position = FreeSpot;
+        thing.AddComponent<BoxCollider2D>().size = new Vector2(0.3f, 0.3f);
+        thing.GetComponent<BoxCollider2D>()!.isTrigger = true;
+        thing.AddComponent<level3DragTool>();
+        var spot = new SceneObject("spot");
+        spot.transform.position = FreeSpot + new Vector3(1f, 0f, 0f);
+        spot.AddComponent<BoxCollider2D>().size = new Vector2(0.3f, 0.3f);
+        spot.GetComponent<BoxCollider2D>()!.isTrigger = true;
+        var touched = spot.AddComponent<Touched>();
+        host.Step();
+
+        host.PressAtWorld(FreeSpot).Step().DragToWorld(FreeSpot + new Vector3(2f, 0f, 0f), 1);
+        Assert.Equal(1, touched.Begins);
+        // and in the frame it stands where the finger is
+        Assert.Equal(FreeSpot.X + 2f, thing.transform.position.X, 4);
+    }
+
     [Fact]
     public void Caught_on_its_way_home_far_from_home_a_tool_still_goes_back_to_its_old_home()
     {

@@ -65,6 +65,40 @@ public class SceneEventTests : IDisposable
         Assert.True(host.Require("Signal/Lamp").activeSelf);
     }
 
+    // a bar shown and hidden after every step: its hide counts the strokes on a board each time, or
+    // (first time only) once
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 1)]
+    public void A_hide_binding_runs_at_every_hide_or_only_the_first(bool firstTimeOnly, int runs)
+    {
+        var host = Load($$"""
+            objects:
+              - name: Bar
+                components:
+                  - type: ObjectEvents
+                    firstTimeOnly: {{(firstTimeOnly ? "true" : "false")}}
+                    onHidden: [{ target: Board, component: Fixture, enable: true }]
+                    onShown: [{ target: Board, component: Fixture, enable: false }]
+              - name: Board
+                components: [{ type: Fixture, enabled: false }, { type: SwitchEvents, component: Fixture, onSwitchedOn: [{ target: Board/Stroke, active: true }] }]
+                children:
+                  - { name: Stroke, active: false }
+            """);
+        var bar = host.Require("Bar");
+        var stroke = host.Require("Board/Stroke");
+        var strokes = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            bar.SetActive(false);
+            if (stroke.activeSelf)
+                strokes++;
+            stroke.SetActive(false);
+            bar.SetActive(true);
+        }
+        Assert.Equal(runs, strokes);
+    }
+
     [Fact]
     public void Other_components_and_a_switched_off_watcher_run_nothing()
     {
