@@ -29,6 +29,8 @@ internal sealed class ScreenProbe(string file)
         Line($"time {engine.UnscaledTime:0.000}");
         Line($"covering {((AdsSdk.Of(engine) as LocalAdsSdk)?.IsCovering == true ? 1 : 0)}");
         Line($"selected {engine.Pointer.CurrentSelected?.Path ?? "-"}");
+        if (engine.FindPath("Canvas/Page")?.GetComponent<StickerAlbum>() is { } album)
+            Line($"page {album.Page}");
         foreach (var o in engine.AllObjects())
         {
             if (o.activeInHierarchy)
