@@ -24,6 +24,15 @@ public static class Program
                 Console.WriteLine(TweenFigures.Line(n, Option(args, "--frames", 100)));
             return 0;
         }
+        if (args.Contains("--demo-garbage"))
+        {
+            ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
+            var root = Assets.FindDefaultRoot();
+            var names = new SceneLoader(new Assets(root)).SceneNames().Where(n => !args.Contains("--scene") || args[Array.IndexOf(args, "--scene") + 1] == n);
+            foreach (var line in DemoGarbage.Lines(root, names, args.Contains("--why"), Option(args, "--rounds", 1)))
+                Console.WriteLine(line);
+            return 0;
+        }
         if (args.Contains("--scenes"))
             return SceneFrames.Run(Option(args, "--frames", 2_000), args.Contains("--why"));
         var tweens = Option(args, "--tweens", 10_000);
