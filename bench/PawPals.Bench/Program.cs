@@ -20,7 +20,7 @@ public static class Program
             return Report.Run();
         if (args.Contains("--tween-lines"))
         {
-            foreach (var n in new[] { 10_000, 64_000 })
+            foreach (var n in new[] { 1_000, 10_000, 64_000, 256_000 })
                 Console.WriteLine(TweenFigures.Line(n, Option(args, "--frames", 100)));
             return 0;
         }
