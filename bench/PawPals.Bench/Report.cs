@@ -52,6 +52,9 @@ public static partial class Report
         Section("garbage, headless");
         foreach (var scene in scenes)
             Console.WriteLine(HeadlessGarbage(repo, scene));
+        Section("garbage while each scene's demo plays, headless");
+        foreach (var line in DemoGarbage.Lines(Path.Combine(repo, "assets"), scenes))
+            Console.WriteLine(line);
         if (display)
         {
             Section("garbage in the window and the renderer");
