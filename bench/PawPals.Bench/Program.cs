@@ -34,6 +34,14 @@ public static class Program
                 Console.WriteLine(line);
             return 0;
         }
+        if (args.Contains("--scene-loads"))
+        {
+            ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
+            var root = Assets.FindDefaultRoot();
+            foreach (var line in SceneLoads.Lines(root, new SceneLoader(new Assets(root)).SceneNames().ToList()))
+                Console.WriteLine(line);
+            return 0;
+        }
         if (args.Contains("--scenes"))
             return SceneFrames.Run(Option(args, "--frames", 2_000), args.Contains("--why"));
         var tweens = Option(args, "--tweens", 10_000);
