@@ -120,8 +120,10 @@ public static partial class WindowPlay
     static List<string> Game(string repo, string scratch, string cache, string[] arguments)
     {
         var game = Path.Combine(repo, "src/Desktop/bin/Release/net10.0/pawpals");
-        string[] all = [.. arguments, "--settings-dir", Path.Combine(scratch, "settings"), "--cache-dir", Path.Combine(scratch, cache)];
-        return Report.Lines(game, all, repo, ("XDG_STATE_HOME", Path.Combine(scratch, "state")));
+        string[] all = [.. arguments, "--settings-dir", Path.Combine(scratch, "settings-" + cache), "--cache-dir", Path.Combine(scratch, cache)];
+        // one game runs per runtime folder: the warm and the cold runs that go side by side need one each
+        var runtime = Directory.CreateDirectory(Path.Combine(scratch, "run-" + cache)).FullName;
+        return Report.Lines(game, all, repo, ("XDG_STATE_HOME", Path.Combine(scratch, "state-" + cache)), ("XDG_RUNTIME_DIR", runtime));
     }
 
     static double Number(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
