@@ -7,7 +7,8 @@ namespace PawPals.Bench;
 /// How much a frame of tweens costs: 10,000 looping tweens of every kind on 10,000 objects (half of
 /// them children, so world-space writes go through a parent), timed per frame and checked for
 /// garbage. Run with: dotnet run -c Release --project bench/PawPals.Bench [-- --tweens N --frames N]
-/// (or -- --scenes for a frame of each real scene, -- --scenes --why to name what it allocates, or
+/// (or -- --scenes for a frame of each real scene, -- --scenes --why to name what it allocates,
+/// -- --demo-garbage [--scene S] [--why] for what each scene's demo allocates, or
 /// -- --report for every figure beside its floor, under a display).
 /// </summary>
 public static class Program
@@ -20,8 +21,25 @@ public static class Program
             return Report.Run();
         if (args.Contains("--tween-lines"))
         {
-            foreach (var n in new[] { 10_000, 64_000 })
+            foreach (var n in new[] { 1_000, 10_000, 64_000, 256_000 })
                 Console.WriteLine(TweenFigures.Line(n, Option(args, "--frames", 100)));
+            return 0;
+        }
+        if (args.Contains("--demo-garbage"))
+        {
+            ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
+            var root = Assets.FindDefaultRoot();
+            var names = new SceneLoader(new Assets(root)).SceneNames().Where(n => !args.Contains("--scene") || args[Array.IndexOf(args, "--scene") + 1] == n);
+            foreach (var line in DemoGarbage.Lines(root, names, args.Contains("--why"), Option(args, "--rounds", 2)))
+                Console.WriteLine(line);
+            return 0;
+        }
+        if (args.Contains("--scene-loads"))
+        {
+            ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
+            var root = Assets.FindDefaultRoot();
+            foreach (var line in SceneLoads.Lines(root, new SceneLoader(new Assets(root)).SceneNames().ToList()))
+                Console.WriteLine(line);
             return 0;
         }
         if (args.Contains("--scenes"))

@@ -52,6 +52,12 @@ public static partial class Report
         Section("garbage, headless");
         foreach (var scene in scenes)
             Console.WriteLine(HeadlessGarbage(repo, scene));
+        Section("scene loads, headless");
+        foreach (var line in SceneLoads.Lines(Path.Combine(repo, "assets"), scenes))
+            Console.WriteLine(line);
+        Section("garbage while each scene's demo plays, headless");
+        foreach (var line in DemoGarbage.Lines(Path.Combine(repo, "assets"), scenes))
+            Console.WriteLine(line);
         if (display)
         {
             Section("garbage in the window and the renderer");

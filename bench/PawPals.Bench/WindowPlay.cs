@@ -13,13 +13,14 @@ public static partial class WindowPlay
     /// <summary>Frames of a scene's demo in the window (8 s): its first second and a good while after.</summary>
     const int DemoFrames = 480;
 
-    [GeneratedRegex(@"^pacing: (?<scene>\S+) p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms")]
+    // the game's log lines start with their time: each is matched where its own words begin
+    [GeneratedRegex(@"(?:^| )pacing: (?<scene>\S+) p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms")]
     private static partial Regex Pacing();
 
-    [GeneratedRegex(@"^memory: (?<scene>\S+) peak (?<peak>[0-9.]+) MB, now (?<now>[0-9.]+) MB")]
+    [GeneratedRegex(@"(?:^| )memory: (?<scene>\S+) peak (?<peak>[0-9.]+) MB, now (?<now>[0-9.]+) MB")]
     private static partial Regex Memory();
 
-    [GeneratedRegex(@"^scene change: (?<from>\S+) -> (?<to>\S+) (?<ms>[0-9.]+) ms, frames (?<frames>\d+)")]
+    [GeneratedRegex(@"(?:^| )scene change: (?<from>\S+) -> (?<to>\S+) (?<ms>[0-9.]+) ms, frames (?<frames>\d+)")]
     private static partial Regex Change();
 
     [GeneratedRegex(@"^bare: (?<scene>\S+) p99 (?<p99>[0-9.]+) ms")]
@@ -119,8 +120,10 @@ public static partial class WindowPlay
     static List<string> Game(string repo, string scratch, string cache, string[] arguments)
     {
         var game = Path.Combine(repo, "src/Desktop/bin/Release/net10.0/pawpals");
-        string[] all = [.. arguments, "--settings-dir", Path.Combine(scratch, "settings"), "--cache-dir", Path.Combine(scratch, cache)];
-        return Report.Lines(game, all, repo, ("XDG_STATE_HOME", Path.Combine(scratch, "state")));
+        string[] all = [.. arguments, "--settings-dir", Path.Combine(scratch, "settings-" + cache), "--cache-dir", Path.Combine(scratch, cache)];
+        // one game runs per runtime folder: the warm and the cold runs that go side by side need one each
+        var runtime = Directory.CreateDirectory(Path.Combine(scratch, "run-" + cache)).FullName;
+        return Report.Lines(game, all, repo, ("XDG_STATE_HOME", Path.Combine(scratch, "state-" + cache)), ("XDG_RUNTIME_DIR", runtime));
     }
 
     static double Number(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);

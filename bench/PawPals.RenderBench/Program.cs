@@ -16,8 +16,9 @@ namespace PawPals.RenderBench;
 /// </summary>
 public static class Program
 {
-    // the report's window garbage: enough frames to show a byte a frame, few enough for every scene in a minute or two
-    const int GarbageFrames = 3_000;
+    // the report's window garbage: enough frames to show a byte a frame; each is presented on a
+    // software GL (a few ms), so a thousand keep the whole report within ten minutes
+    const int GarbageFrames = 1_000;
 
     public static int Main(string[] args)
     {

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.IO.Compression;
-using System.Security.Cryptography;
 using System.Text;
 using PawPals.Platform;
 
@@ -312,10 +311,7 @@ internal sealed class RasterCache
         try
         {
             var content = File.ReadAllBytes(svgFile);
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            hash.AppendData(stamp);
-            hash.AppendData(content);
-            return Convert.ToHexStringLower(hash.GetHashAndReset(), 0, 16);
+            return ContentHash.Of(stamp, content);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -18,7 +18,7 @@ public sealed partial class level3
 
     public IEnumerator shampooBlink()
     {
-        yield return new WaitSeconds(0.8f);
+        yield return Waits.Of(0.8f);
         OfferTool(shampoo, HolderOf(shampoo));
     }
 
@@ -49,7 +49,7 @@ public sealed partial class level3
 
     public IEnumerator spongeBlink()
     {
-        yield return new WaitSeconds(0.1f);
+        yield return Waits.Of(0.1f);
         FoamLayer.gameObject.SetActive(true);
         foreach (var spot in ChildrenOf(FoamSpots))
             SetSpot(spot.gameObject, active: true, foamShows: false, touchable: true);
@@ -88,7 +88,7 @@ public sealed partial class level3
 
     public IEnumerator showerBlink2()
     {
-        yield return new WaitSeconds(1f);
+        yield return Waits.Of(1f);
         OfferTool(shower2, HolderOf(shower2));
         foreach (var spot in ChildrenOf(FoamSpots))
             SetSpot(spot.gameObject, active: true, foamShows: true, touchable: true);
@@ -128,7 +128,7 @@ public sealed partial class level3
 
     public IEnumerator towelBlink()
     {
-        yield return new WaitSeconds(0.8f);
+        yield return Waits.Of(0.8f);
         OfferTool(towel, HolderOf(towel));
     }
 
@@ -158,7 +158,7 @@ public sealed partial class level3
 
     public IEnumerator dryerBlink()
     {
-        yield return new WaitSeconds(0.5f);
+        yield return Waits.Of(0.5f);
         OfferTool(dryer, HolderOf(dryer));
     }
 
@@ -192,7 +192,7 @@ public sealed partial class level3
 
     public IEnumerator combBlink()
     {
-        yield return new WaitSeconds(0.5f);
+        yield return Waits.Of(0.5f);
         OfferTool(comb, HolderOf(comb));
     }
 

@@ -8,7 +8,7 @@ public sealed partial class level3
 {
     public IEnumerator blanketBlink()
     {
-        yield return new WaitSeconds(0.5f);
+        yield return Waits.Of(0.5f);
         SetBedtimeButton(blanketBtn, true);
     }
 
@@ -22,7 +22,7 @@ public sealed partial class level3
 
     public IEnumerator lightBlink()
     {
-        yield return new WaitSeconds(0.5f);
+        yield return Waits.Of(0.5f);
         SetBedtimeButton(lightBtn, true);
     }
 

@@ -88,7 +88,7 @@ public sealed partial class level3
     public IEnumerator adLoad()
     {
         chnageAnimal();
-        yield return new WaitSeconds(0.1f);
+        yield return Waits.Of(0.1f);
         if (SceneManager.activeSceneName is ActivityScenes.DressUp or ActivityScenes.BarberAndStyle)
             StartRoutine(DecorationGridsCome);
     }
@@ -96,9 +96,9 @@ public sealed partial class level3
     /// <summary>Started by the scene when it opens: the first tools slide in, then the first one is offered.</summary>
     public IEnumerator groupCome1()
     {
-        yield return new WaitSeconds(0.1f);
+        yield return Waits.Of(0.1f);
         Tween.MoveTo(group1, Vector3.Zero, new TweenArgs { time = 1.3f, easeType = EaseType.easeInCubic, isLocal = true });
-        yield return new WaitSeconds(1.3f);
+        yield return Waits.Of(1.3f);
         StartRoutine(SceneManager.activeSceneName switch
         {
             ActivityScenes.Bath => nameof(shampooBlink),

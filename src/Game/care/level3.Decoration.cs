@@ -22,7 +22,7 @@ public sealed partial class level3
     /// <summary>Started by <see cref="adLoad"/> in the dress-up scenes: the category row appears.</summary>
     public IEnumerator decGridCome()
     {
-        yield return new WaitSeconds(0.1f);
+        yield return Waits.Of(0.1f);
         gridBtns.SetActive(true);
     }
 

@@ -24,7 +24,7 @@ public sealed partial class level3
         // an animal the scene has no place for keeps the runny nose where the scene put it
         if (chosen >= 0 && chosen < noseParticlePos.Length)
             noseParticle.transform.localPosition = noseParticlePos[chosen];
-        yield return new WaitSeconds(0.8f);
+        yield return Waits.Of(0.8f);
         OfferTool(eyeDroper, HolderOf(eyeDroper));
     }
 
@@ -52,7 +52,7 @@ public sealed partial class level3
 
     public IEnumerator tissueBlink()
     {
-        yield return new WaitSeconds(0.8f);
+        yield return Waits.Of(0.8f);
         // the tissue pops out of its box only now
         tissue.GetComponent<SpriteRenderer>()!.enabled = true;
         OfferTool(tissue, HolderOf(tissue));
@@ -81,7 +81,7 @@ public sealed partial class level3
 
     public IEnumerator sprayBlink()
     {
-        yield return new WaitSeconds(0.8f);
+        yield return Waits.Of(0.8f);
         OfferTool(spray, HolderOf(spray));
     }
 
@@ -112,10 +112,10 @@ public sealed partial class level3
 
     public IEnumerator pluckerBlink()
     {
-        yield return new WaitSeconds(1.3f);
+        yield return Waits.Of(1.3f);
         // the tray slides aside and uncovers the tweezers
         Tween.MoveTo(group1, new Vector3(-3.88f, 0f, 0f), new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic, isLocal = true });
-        yield return new WaitSeconds(0.5f);
+        yield return Waits.Of(0.5f);
         OfferTool(plucker, HolderOf(plucker));
     }
 
@@ -153,12 +153,12 @@ public sealed partial class level3
     /// <summary>The dropped splinter shows a moment; then the tweezers come home and are offered again, or the visit is over.</summary>
     public IEnumerator checkNail()
     {
-        yield return new WaitSeconds(0.4f);
+        yield return Waits.Of(0.4f);
         plate.SetActive(false);
         plate.transform.GetChild(nailCount + 1).gameObject.SetActive(false);
         Tween.MoveTo(plucker, Vector3.Zero, new TweenArgs { time = 0.2f, easeType = EaseType.easeInCubic, isLocal = true });
         nailCount++;
-        yield return new WaitSeconds(0.3f);
+        yield return Waits.Of(0.3f);
         if (nailCount < NailsToPull)
         {
             plucker.GetComponent<BoxCollider2D>()!.enabled = true;

@@ -72,7 +72,7 @@ public sealed partial class level3
 
     public IEnumerator powderBink()
     {
-        yield return new WaitSeconds(0.1f);
+        yield return Waits.Of(0.1f);
         OfferInPlace(powder);
     }
 
@@ -104,7 +104,7 @@ public sealed partial class level3
 
     public IEnumerator jugBlink()
     {
-        yield return new WaitSeconds(0.1f);
+        yield return Waits.Of(0.1f);
         OfferInPlace(jug);
     }
 
@@ -133,7 +133,7 @@ public sealed partial class level3
     public IEnumerator spoonBink()
     {
         spoon.SetActive(true);
-        yield return new WaitSeconds(0.5f);
+        yield return Waits.Of(0.5f);
         OfferInPlace(spoon);
         spoon.transform.GetChild(0).gameObject.SetActive(true);
     }
@@ -148,12 +148,12 @@ public sealed partial class level3
         Tween.MoveTo(spoon, ForTheAnimal(spoonPos, spoon), new TweenArgs { time = 0.5f, easeType = EaseType.linear, isLocal = true });
         animal.GetComponent<AnimationPlayer>()!.Play();
         eatSound.Play();
-        yield return new WaitSeconds(2f);
+        yield return Waits.Of(2f);
 
         spoon.transform.GetChild(0).gameObject.SetActive(false);
         Tween.MoveTo(spoon, SpoonRest, new TweenArgs { time = 0.3f, easeType = EaseType.easeInCubic, isLocal = true });
         foodCount++;
-        yield return new WaitSeconds(0.3f);
+        yield return Waits.Of(0.3f);
 
         if (foodCount < Spoonfuls)
         {
@@ -171,9 +171,9 @@ public sealed partial class level3
 
     public IEnumerator tissueBlink2()
     {
-        yield return new WaitSeconds(1.3f);
+        yield return Waits.Of(1.3f);
         Tween.MoveTo(group1, new Vector3(-3.88f, 0f, 0f), new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic, isLocal = true });
-        yield return new WaitSeconds(0.5f);
+        yield return Waits.Of(0.5f);
         tissue2.GetComponent<SpriteRenderer>()!.enabled = true;
         OfferTool(tissue2, HolderOf(tissue2));
     }
@@ -205,7 +205,7 @@ public sealed partial class level3
 
     public IEnumerator feederBink()
     {
-        yield return new WaitSeconds(0.5f);
+        yield return Waits.Of(0.5f);
         OfferInPlace(feeder);
     }
 
@@ -219,10 +219,10 @@ public sealed partial class level3
         animal.GetComponent<AnimationPlayer>()!.Play();
         feeder.GetComponent<AnimationPlayer>()!.Play();
         drinkSound.Play();
-        yield return new WaitSeconds(3.1f);
+        yield return Waits.Of(3.1f);
 
         Tween.MoveTo(feeder, Vector3.Zero, new TweenArgs { time = 0.3f, easeType = EaseType.easeInCubic, isLocal = true });
-        yield return new WaitSeconds(0.3f);
+        yield return Waits.Of(0.3f);
 
         CheerWithoutChime();
         StartRoutine(nameof(blanketBlink));

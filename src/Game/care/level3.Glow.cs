@@ -30,7 +30,7 @@ public sealed partial class level3
     /// <summary>A used tool that glided home is put away: its shelf is left clear.</summary>
     IEnumerator PutAway(SceneObject tool)
     {
-        yield return new WaitSeconds(PutAwayAfter);
+        yield return Waits.Of(PutAwayAfter);
         tool.GetComponent<SpriteRenderer>()?.enabled = false;
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class level3
 
     public IEnumerator scissorBlink()
     {
-        yield return new WaitSeconds(0.1f);
+        yield return Waits.Of(0.1f);
         foreach (var tuft in ChildrenOf(maskScissor.transform))
             tuft.GetComponent<CircleCollider2D>()!.enabled = true;
         // the scissors' glow sits one level up, around their holder

@@ -15,7 +15,7 @@ public sealed partial class level3
 
     public IEnumerator shaverBlink()
     {
-        yield return new WaitSeconds(1f);
+        yield return Waits.Of(1f);
         foreach (var spot in ChildrenOf(maskShaver.transform))
             SetSpot(spot.gameObject, active: true, foamShows: false, touchable: true);
         OfferTool(shaver, HolderOf(shaver)?.parent);
@@ -52,10 +52,10 @@ public sealed partial class level3
 
     public IEnumerator brushMBlink()
     {
-        yield return new WaitSeconds(0.5f);
+        yield return Waits.Of(0.5f);
         Tween.MoveTo(group1, TrayAside, new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic, isLocal = true });
-        yield return new WaitSeconds(0.5f);
-        yield return new WaitSeconds(0.1f);
+        yield return Waits.Of(0.5f);
+        yield return Waits.Of(0.1f);
         foam2.SetActive(true);
         foreach (var spot in ChildrenOf(maskFoam.transform))
             SetSpot(spot.gameObject, active: true, foamShows: false, touchable: true);
@@ -97,7 +97,7 @@ public sealed partial class level3
 
     public IEnumerator razorBlink()
     {
-        yield return new WaitSeconds(0.5f);
+        yield return Waits.Of(0.5f);
         OfferTool(razor, HolderOf(razor)?.parent);
         foreach (var spot in ChildrenOf(maskFoam.transform))
             SetSpot(spot.gameObject, active: true, foamShows: true, touchable: true);

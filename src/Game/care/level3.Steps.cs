@@ -102,9 +102,20 @@ public sealed partial class level3
             SetAlpha(child.gameObject, alpha);
     }
 
-    static IEnumerable<Transform> ChildrenOf(Transform parent)
+    // walked every physics step while rubbing: a struct, so no iterator is made each time
+    static Children ChildrenOf(Transform parent) => new(parent);
+
+    readonly struct Children(Transform parent)
     {
-        for (var i = 0; i < parent.childCount; i++)
-            yield return parent.GetChild(i);
+        public Enumerator GetEnumerator() => new(parent);
+
+        public struct Enumerator(Transform parent)
+        {
+            int at = -1;
+
+            public readonly Transform Current => parent.GetChild(at);
+
+            public bool MoveNext() => ++at < parent.childCount;
+        }
     }
 }

@@ -48,19 +48,19 @@ public sealed partial class LevelManager
 
     IEnumerator floorWait()
     {
-        yield return new WaitSeconds(PourWait);
+        yield return Waits.Of(PourWait);
         PouredOffer(sugarTool);
     }
 
     IEnumerator floorWait1()
     {
-        yield return new WaitSeconds(PourWait);
+        yield return Waits.Of(PourWait);
         PouredOffer(SaltTool);
     }
 
     IEnumerator floorWait2()
     {
-        yield return new WaitSeconds(PourWait);
+        yield return Waits.Of(PourWait);
         PouredOffer(Egg);
     }
 
@@ -142,7 +142,7 @@ public sealed partial class LevelManager
     IEnumerator shapeWait()
     {
         counter = 0;
-        yield return new WaitSeconds(CuttingWait);
+        yield return Waits.Of(CuttingWait);
         for (var pass = 0; pass < ShakePasses; pass++)
         {
             foreach (var shape in shapes)
@@ -150,7 +150,7 @@ public sealed partial class LevelManager
                 Tween.PunchScale(shape, ShakeScale, ShakeGap);
                 Tween.PunchPosition(shape, ShakeMove, ShakeGap);
             }
-            yield return new WaitSeconds(ShakeGap);
+            yield return Waits.Of(ShakeGap);
         }
         // every cutter leaves, placed or not, and leaves its piece behind; one still held goes too
         cuttersLeaving = true;
@@ -164,7 +164,7 @@ public sealed partial class LevelManager
             }
             Tween.MoveTo(shapes[i], CuttersAway, new TweenArgs { time = CutterMoveTime, easeType = EaseType.linear });
             flatDough.transform.GetChild(i).gameObject.SetActive(true);
-            yield return new WaitSeconds(CutterLeaveGap);
+            yield return Waits.Of(CutterLeaveGap);
         }
         nextButton.GetComponent<ScaleHelper2>()!.enabled = true;
     }

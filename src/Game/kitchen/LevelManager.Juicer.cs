@@ -56,7 +56,7 @@ public sealed partial class LevelManager
 
     IEnumerator panWaitz1()
     {
-        yield return new WaitSeconds(PourWait);
+        yield return Waits.Of(PourWait);
         SoundsManagerr.Instance?.rubSound?.Stop();
         playFullScreenEffect();
         OfferNext(icetool);
@@ -65,7 +65,7 @@ public sealed partial class LevelManager
 
     IEnumerator panWaitz2()
     {
-        yield return new WaitSeconds(PourWait);
+        yield return Waits.Of(PourWait);
         playFullScreenEffect();
         SoundsManagerr.Instance?.rubSound?.Stop();
         OfferNext(milktool);
@@ -74,7 +74,7 @@ public sealed partial class LevelManager
 
     IEnumerator panWaitz3()
     {
-        yield return new WaitSeconds(PourWait);
+        yield return Waits.Of(PourWait);
         playFullScreenEffect();
         SoundsManagerr.Instance?.ShowerSound?.Stop();
         Tween.MoveTo(Fruits, new Vector3(1.47f, -3.37f, 0f), Straight(SlideTime));
@@ -82,10 +82,10 @@ public sealed partial class LevelManager
 
     IEnumerator panWaita(SceneObject obj, SceneObject collision)
     {
-        yield return new WaitSeconds(FruitLeg);
+        yield return Waits.Of(FruitLeg);
         // the juicer may have moved meanwhile: drop in where it is now
         Tween.MoveTo(obj, collision.transform.position + new Vector3(0f, -0.5f, 0f), Straight(FruitLeg));
-        yield return new WaitSeconds(FruitLeg);
+        yield return Waits.Of(FruitLeg);
         playFullScreenEffect();
         obj.SetActive(false);
         counter++;
@@ -109,7 +109,7 @@ public sealed partial class LevelManager
 
     IEnumerator panWaitz5()
     {
-        yield return new WaitSeconds(PourWait);
+        yield return Waits.Of(PourWait);
         playFullScreenEffect();
         SoundsManagerr.Instance?.ShowerSound?.Stop();
         var care = level3.Instance;

@@ -51,7 +51,7 @@ public sealed partial class LevelManager
 
     IEnumerator panWait(SceneObject obj)
     {
-        yield return new WaitSeconds(0.5f);
+        yield return Waits.Of(0.5f);
         playFullScreenEffect();
         obj.SetActive(false);
         pan.SetActive(true);
@@ -59,7 +59,7 @@ public sealed partial class LevelManager
 
     IEnumerator panWait22()
     {
-        yield return new WaitSeconds(3f);
+        yield return Waits.Of(3f);
         SoundsManagerr.Instance?.ShampoSound?.Stop();
         playFullScreenEffect();
         OfferVesselTool(Egg);
@@ -67,7 +67,7 @@ public sealed partial class LevelManager
 
     IEnumerator panWait2()
     {
-        yield return new WaitSeconds(1f);
+        yield return Waits.Of(1f);
         SoundsManagerr.Instance?.ShampoSound?.Stop();
         playFullScreenEffect();
         OfferVesselTool(Spoon);
@@ -75,7 +75,7 @@ public sealed partial class LevelManager
 
     IEnumerator panWait3()
     {
-        yield return new WaitSeconds(3f);
+        yield return Waits.Of(3f);
         playFullScreenEffect();
         if (Frying)
         {

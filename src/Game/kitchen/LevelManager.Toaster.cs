@@ -29,7 +29,7 @@ public sealed partial class LevelManager
 
     IEnumerator Waitt2(SceneObject obj, SceneObject collision)
     {
-        yield return new WaitSeconds(0.5f);
+        yield return Waits.Of(0.5f);
         playFullScreenEffect();
         obj.SetActive(false);
         collision.transform.GetChild(0).gameObject.SetActive(true);
@@ -38,7 +38,7 @@ public sealed partial class LevelManager
 
     IEnumerator Wait32()
     {
-        yield return new WaitSeconds(5f);
+        yield return Waits.Of(5f);
         toaster.GetComponent<RotateHelper>()!.enabled = false;
         toaster.transform.GetChild(0).gameObject.SetActive(false);
         var toast = toaster.transform.GetChild(1).gameObject;
@@ -48,7 +48,7 @@ public sealed partial class LevelManager
         stoveButton.transform.GetChild(0).gameObject.SetActive(false);
         stoveButton.transform.GetChild(1).gameObject.SetActive(false);
         nextButton.GetComponent<HeartBeatAnimationEffect>()!.enabled = true;
-        yield return new WaitSeconds(2f);
+        yield return Waits.Of(2f);
         toast.GetComponent<MoveHelperGen>()!.enabled = true;
     }
 }

@@ -8,14 +8,17 @@ public sealed class EyeClose : Behaviour
 {
     public SceneObject closeEye = null!;
 
-    // the cycles' bodies are used again, run after run, so blinking leaves nothing behind
-    readonly List<Blink> blinks = new();
+    // the cycles' bodies are used again, run after run, so blinking leaves nothing behind; the two
+    // a cycle needs (the next starts while the last ends) are made with the scene
+    readonly List<Blink> blinks;
+
+    public EyeClose() => blinks = [new Blink(this), new Blink(this)];
 
     protected override void OnSceneStart() => StartRoutine(nameof(CloseEye));
 
     protected override void OnEnabled() => StartRoutine(nameof(CloseEye));
 
-    IEnumerator CloseEye() => ReusableRoutine.Next(blinks, () => new Blink(this));
+    IEnumerator CloseEye() => ReusableRoutine.Next(blinks, this, static o => new Blink(o));
 
     /// <summary>Wait 2 s; eyes closed; wait 0.4 s; eyes open; start the next cycle by name.</summary>
     sealed class Blink(EyeClose owner) : ReusableRoutine

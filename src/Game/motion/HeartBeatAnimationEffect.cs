@@ -47,12 +47,15 @@ public sealed class HeartBeatAnimationEffect : Behaviour
         StartRoutine(nameof(animatePulse), gameObject);
     }
 
-    // the beats' bodies are used again, beat after beat, so pulsing leaves nothing behind
-    readonly List<Beat> beats = new();
+    // the beats' bodies are used again, beat after beat, so pulsing leaves nothing behind; the
+    // first is made with the scene
+    readonly List<Beat> beats;
+
+    public HeartBeatAnimationEffect() => beats = [new Beat(this)];
 
     IEnumerator animatePulse(SceneObject target)
     {
-        var beat = ReusableRoutine.Next(beats, () => new Beat(this));
+        var beat = ReusableRoutine.Next(beats, this, static o => new Beat(o));
         beat.target = target;
         return beat;
     }
@@ -62,7 +65,6 @@ public sealed class HeartBeatAnimationEffect : Behaviour
     {
         static readonly WaitSeconds Rest = new(0.1f);
         public SceneObject target = null!;
-        WaitSeconds? wait;
         float t;
 
         protected override object? Step()
@@ -73,7 +75,7 @@ public sealed class HeartBeatAnimationEffect : Behaviour
                 case 0:
                     Stage = 1;
                     t = 0f;
-                    return Waits.Seconds(ref wait, o.delay);
+                    return Waits.Of(o.delay);
                 case 1:
                     // grow, until a frame finds t above 1
                     if (t <= 1f)

@@ -23,10 +23,12 @@ public sealed class ShakePosition : Behaviour
         StopRoutine(nameof(Waitt));
     }
 
-    // the passes' bodies are used again, pass after pass
-    readonly List<Pass> passes = new();
+    // the passes' bodies are used again, pass after pass; the two a pass needs are made with the scene
+    readonly List<Pass> passes;
 
-    IEnumerator Waitt() => ReusableRoutine.Next(passes, () => new Pass(this));
+    public ShakePosition() => passes = [new Pass(this), new Pass(this)];
+
+    IEnumerator Waitt() => ReusableRoutine.Next(passes, this, static o => new Pass(o));
 
     /// <summary>Ends if the shake is off; otherwise a punch, a 2 s wait and the next pass.</summary>
     sealed class Pass(ShakePosition owner) : ReusableRoutine
@@ -44,7 +46,7 @@ public sealed class ShakePosition : Behaviour
                 return Gap;
             }
             // the next pass is not started by name, so it ends only through isRunning
-            owner.StartRoutine(ReusableRoutine.Next(owner.passes, () => new Pass(owner)));
+            owner.StartRoutine(ReusableRoutine.Next(owner.passes, owner, static o => new Pass(o)));
             return Finished;
         }
     }

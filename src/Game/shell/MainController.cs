@@ -43,7 +43,7 @@ public sealed class MainController : Behaviour
     // the confetti gets a moment before the menu goes
     IEnumerator OpenAnimalsSoon()
     {
-        yield return new WaitSeconds(1f);
+        yield return Waits.Of(1f);
         SceneManager.LoadScene(ShellKeys.AnimalScene);
     }
 

@@ -179,6 +179,13 @@ public sealed partial class Engine
     /// <summary>Runs an action on the main thread at the next frame (safe from any thread).</summary>
     public void RunOnMainThread(Action action) => mainThreadQueue.Enqueue(action);
 
+    /// <summary>A scene was built: the tables its play fills are made now, so playing it allocates nothing.</summary>
+    internal void MakeRoomForPlay()
+    {
+        Physics.MakeRoom();
+        Media.MakeRoom();
+    }
+
     /// <summary>One frame of the loop: input, physics steps, frame call-ins, routines, tweens, queued actions, scene change.</summary>
     public void Frame(float unscaledDelta, InputState input)
     {

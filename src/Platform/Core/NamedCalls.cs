@@ -11,13 +11,69 @@ public static class NamedCalls
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
     static readonly ConcurrentDictionary<(Type, string, bool), Bound?> cache = new();
 
-    /// <summary>A method found by name, bound once to a fast invoker that needs no argument array.</summary>
+    /// <summary>A method found by name, bound once to a delegate of its own shape: a call makes nothing for the collector.</summary>
     sealed class Bound(MethodInfo method)
     {
         public readonly MethodInfo Method = method;
-        public readonly MethodInvoker Invoker = MethodInvoker.Create(method);
+        public readonly Func<object, object?, object?> Invoke = Invoker(method);
         public readonly Type? Parameter = method.GetParameters() is [var p] ? p.ParameterType : null;
         public readonly bool ReturnsRoutine = typeof(IEnumerator).IsAssignableFrom(method.ReturnType);
+    }
+
+    /// <summary>
+    /// A typed delegate over the method (the runtime's own invoker builds code on its second call,
+    /// which a frame would pay for); methods of an unusual shape go through that invoker.
+    /// </summary>
+    static Func<object, object?, object?> Invoker(MethodInfo method)
+    {
+        var parameters = method.GetParameters();
+        var declaring = method.DeclaringType;
+        var plain = declaring is { IsValueType: false, ContainsGenericParameters: false }
+            && !method.ReturnType.IsByRef && !method.ReturnType.IsByRefLike && !method.ReturnType.IsPointer
+            && parameters.All(static p => !p.ParameterType.IsByRef && !p.ParameterType.IsByRefLike && !p.ParameterType.IsPointer);
+        if (plain && parameters.Length <= 1)
+        {
+            var returns = method.ReturnType != typeof(void);
+            var (name, types) = parameters.Length == 0
+                ? (returns ? nameof(Func0) : nameof(Action0), returns ? new[] { declaring!, method.ReturnType } : [declaring!])
+                : (returns ? nameof(Func1) : nameof(Action1), returns ? new[] { declaring!, parameters[0].ParameterType, method.ReturnType } : [declaring!, parameters[0].ParameterType]);
+            var make = typeof(NamedCalls).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types);
+            return (Func<object, object?, object?>)make.Invoke(null, [method])!;
+        }
+        var invoker = MethodInvoker.Create(method);
+        return parameters.Length == 0 ? (target, _) => invoker.Invoke(target) : (target, argument) => invoker.Invoke(target, argument);
+    }
+
+    static Func<object, object?, object?> Action0<T>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return (target, _) =>
+        {
+            call((T)target);
+            return null;
+        };
+    }
+
+    static Func<object, object?, object?> Func0<T, R>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Func<T, R>>();
+        return (target, _) => call((T)target);
+    }
+
+    static Func<object, object?, object?> Action1<T, P>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Action<T, P>>();
+        return (target, argument) =>
+        {
+            call((T)target, (P)argument!);
+            return null;
+        };
+    }
+
+    static Func<object, object?, object?> Func1<T, P, R>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Func<T, P, R>>();
+        return (target, argument) => call((T)target, (P)argument!);
     }
 
     /// <summary>The method a named call would reach, or null.</summary>
@@ -60,7 +116,7 @@ public static class NamedCalls
         }
         try
         {
-            return bound.Parameter == null ? bound.Invoker.Invoke(target) : bound.Invoker.Invoke(target, Convert(argument, bound.Parameter));
+            return bound.Invoke(target, bound.Parameter == null ? null : Convert(argument, bound.Parameter));
         }
         catch (TargetInvocationException e)
         {
@@ -106,8 +162,8 @@ internal sealed class InvocationQueue
 {
     sealed class Pending
     {
-        public required Behaviour Target;
-        public required string Method;
+        public Behaviour Target = null!;
+        public string Method = "";
         public object? Argument;
         public double Left;
         public int ScheduledFrame;
@@ -117,8 +173,20 @@ internal sealed class InvocationQueue
     readonly List<Pending> pending = new();
     readonly List<Pending> due = new();
 
-    public void Schedule(Behaviour target, string method, float delay, object? argument, int frame) =>
-        pending.Add(new Pending { Target = target, Method = method, Argument = argument, Left = Math.Max(0, delay), ScheduledFrame = frame });
+    // records of calls made or cancelled, taken again by the next
+    readonly Stack<Pending> spare = new();
+
+    public void Schedule(Behaviour target, string method, float delay, object? argument, int frame)
+    {
+        var p = spare.Count > 0 ? spare.Pop() : new Pending();
+        p.Target = target;
+        p.Method = method;
+        p.Argument = argument;
+        p.Left = Math.Max(0, delay);
+        p.ScheduledFrame = frame;
+        p.Cancelled = false;
+        pending.Add(p);
+    }
 
     public void Cancel(Behaviour target, string? method)
     {
@@ -127,6 +195,13 @@ internal sealed class InvocationQueue
             if (p.Target == target && (method == null || p.Method == method))
                 p.Cancelled = true;
         }
+    }
+
+    void Recycle(Pending p)
+    {
+        p.Target = null!;
+        p.Argument = null;
+        spare.Push(p);
     }
 
     public bool IsPending(Behaviour target, string method)
@@ -161,9 +236,21 @@ internal sealed class InvocationQueue
                 due.Add(p);
             }
         }
-        pending.RemoveAll(static p => p.Cancelled);
+        var kept = 0;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var p = pending[i];
+            if (!p.Cancelled)
+                pending[kept++] = p;
+            else if (!due.Contains(p))
+                Recycle(p);
+        }
+        pending.RemoveRange(kept, pending.Count - kept);
         foreach (var p in due)
+        {
             NamedCalls.Call(p.Target, p.Method, p.Argument);
+            Recycle(p);
+        }
         due.Clear();
     }
 }

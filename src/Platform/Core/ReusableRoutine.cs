@@ -45,8 +45,11 @@ public abstract class ReusableRoutine : IEnumerator
         Current = null;
     }
 
-    /// <summary>A run-ended body from the list, ready for a fresh run, or a new one made by <paramref name="make"/>.</summary>
-    public static T Next<T>(List<T> bodies, Func<T> make) where T : ReusableRoutine
+    /// <summary>
+    /// A run-ended body from the list, ready for a fresh run, or a new one made by <paramref name="make"/>
+    /// for <paramref name="owner"/> (a static maker, so asking makes no closure when a body is free).
+    /// </summary>
+    public static T Next<T, TOwner>(List<T> bodies, TOwner owner, Func<TOwner, T> make) where T : ReusableRoutine
     {
         foreach (var b in bodies)
         {
@@ -56,7 +59,7 @@ public abstract class ReusableRoutine : IEnumerator
                 return b;
             }
         }
-        var fresh = make();
+        var fresh = make(owner);
         bodies.Add(fresh);
         fresh.Begin();
         return fresh;
@@ -66,11 +69,18 @@ public abstract class ReusableRoutine : IEnumerator
 /// <summary>A wait of a fixed length, kept and handed out again instead of made anew each time.</summary>
 public static class Waits
 {
-    /// <summary>The same wait for the same seconds, remembered per caller in a one-entry slot.</summary>
-    public static WaitSeconds Seconds(ref WaitSeconds? slot, float seconds)
+    const int MostLengths = 512;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitSeconds> kept = new();
+
+    /// <summary>
+    /// The wait of this many seconds, made the first time it is asked for and shared after that
+    /// (waits are never changed once made), so a routine's pauses leave nothing behind.
+    /// </summary>
+    public static WaitSeconds Of(float seconds)
     {
-        if (slot == null || slot.Seconds != seconds)
-            slot = new WaitSeconds(seconds);
-        return slot;
+        if (kept.TryGetValue(seconds, out var wait))
+            return wait;
+        // lengths worked out at run time could be endless: past a few hundred, they are made each time
+        return kept.Count < MostLengths ? kept.GetOrAdd(seconds, static s => new WaitSeconds(s)) : new WaitSeconds(seconds);
     }
 }

@@ -10,18 +10,26 @@ namespace PawPals.Platform;
 public sealed class Transform : Component
 {
     readonly List<Transform> children = new();
+
+    // the world placement, worked out from the parent's when asked and kept until this transform or
+    // an ancestor changes (a change marks the whole subtree; a marked node's subtree is marked already).
+    // The mark is a whole number declared beside the local values, so it lies in memory next to them:
+    // a tween's write then reads and writes one short stretch of the object
+    int staleMark = 1;
     Vector3 localPos;
     Vector3 localEuler;
     Vector3 localScl = Vector3.One;
-
-    // the world placement, worked out from the parent's when asked and kept until this transform or
-    // an ancestor changes (a change marks the whole subtree; a marked node's subtree is marked already)
-    bool worldStale = true;
     Vector3 worldPos;
     Vector3 worldEuler;
     Vector3 worldScale;
     float worldSin;
     float worldCos;
+
+    bool worldStale
+    {
+        get => staleMark != 0;
+        set => staleMark = value ? 1 : 0;
+    }
 
     public Transform? parent { get; private set; }
 
@@ -141,6 +149,9 @@ public sealed class Transform : Component
         for (var i = 0; i < children.Count; i++)
             children[i].MarkStale();
     }
+
+    /// <summary>Reads what a tween's write reads and writes (the stale mark, the local values), so it is near at hand by then.</summary>
+    internal float Touch() => staleMark + localScl.Z;
 
     static float SafeDivide(float value, float by) => by == 0f ? 0f : value / by;
 

@@ -24,6 +24,13 @@ internal sealed class MediaSystem
 
     public void Unregister(AudioSource s) => sources.Remove(s);
 
+    /// <summary>Every effect's particles made with the scene, not when it first plays.</summary>
+    public void MakeRoom()
+    {
+        foreach (var e in effects)
+            e.EnsureBuffers();
+    }
+
     public void Advance(float dt)
     {
         for (var i = 0; i < effects.Count; i++)

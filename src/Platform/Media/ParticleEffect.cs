@@ -104,7 +104,7 @@ public sealed class ParticleEffect : Component
 
     public void Clear() => particleCount = 0;
 
-    void EnsureBuffers()
+    internal void EnsureBuffers()
     {
         if (particles.Length != maxParticles)
             particles = new Particle[Math.Max(1, maxParticles)];

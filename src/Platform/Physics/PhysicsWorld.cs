@@ -40,6 +40,23 @@ public sealed class PhysicsWorld
 
     internal void Unregister(Rigidbody2D b) => bodies.Remove(b);
 
+    /// <summary>Room for every collider of a new scene and their contacts, so play itself never grows a table.</summary>
+    internal void MakeRoom()
+    {
+        var room = Math.Max(64, colliders.Count * 2);
+        if (entries.Length < room)
+        {
+            entries = new Entry[room];
+            keys = new float[room];
+        }
+        touching.EnsureCapacity(room);
+        touchingNext.EnsureCapacity(room);
+        pairs.EnsureCapacity(room);
+        ended.Capacity = Math.Max(ended.Capacity, room);
+        events.Capacity = Math.Max(events.Capacity, room);
+        receivers.Capacity = Math.Max(receivers.Capacity, 16);
+    }
+
     internal void Step(float dt)
     {
         MoveBodies(dt);

@@ -51,6 +51,7 @@ public sealed class SceneDirector(Engine engine)
         }
         activeSceneName = name;
         EndState = result.Blueprint.EndState;
+        engine.MakeRoomForPlay();
         // the scene's objects start as they wake, so what they begin when enabled and when started runs in step
         engine.RunPendingStarts();
         Loaded?.Invoke(name);

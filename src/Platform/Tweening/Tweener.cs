@@ -15,6 +15,10 @@ public sealed class Tweener(Engine engine)
 {
     const float Tolerance = 1e-4f;
     const int FirstCapacity = 64;
+    const int Batch = 32;
+
+    // what the touching pass read, kept so the reads are not left out
+    float touched;
 
     TweenSlot[] slots = new TweenSlot[FirstCapacity];
     TweenCold[] cold = new TweenCold[FirstCapacity];
@@ -242,28 +246,55 @@ public sealed class Tweener(Engine engine)
             return;
         var unscaled = Engine.UnscaledDeltaTime;
         var punchesNow = punchCount;
-        for (var n = 0; n < punchesNow; n++)
+        // while no object has two tweens on one thing, every punch is alone and lifts nothing here
+        if (crowded > 0)
         {
-            var i = punches[n];
-            if (slots[i].Begun && CanRun(i) && !Alone(i))
-                LiftOffset(i);
+            for (var n = 0; n < punchesNow; n++)
+            {
+                var i = punches[n];
+                if (slots[i].Begun && CanRun(i) && !Alone(i))
+                    LiftOffset(i);
+            }
         }
         var plainNow = plainCount;
-        for (var n = 0; n < plainNow; n++)
+        for (var start = 0; start < plainNow; start += Batch)
         {
-            var i = plain[n];
-            Step(i, slots[i].IgnoreTimeScale ? unscaled : scaledDelta);
-        }
-        for (var n = 0; n < punchesNow; n++)
-        {
-            var i = punches[n];
-            if (CanRun(i))
+            var end = Math.Min(plainNow, start + Batch);
+            Touch(plain, start, end);
+            for (var n = start; n < end; n++)
+            {
+                var i = plain[n];
                 Step(i, slots[i].IgnoreTimeScale ? unscaled : scaledDelta);
-            else if (punch[i].OffsetLifted && !slots[i].Dead)
-                RestoreOffset(i);
+            }
+        }
+        for (var start = 0; start < punchesNow; start += Batch)
+        {
+            var end = Math.Min(punchesNow, start + Batch);
+            Touch(punches, start, end);
+            for (var n = start; n < end; n++)
+            {
+                var i = punches[n];
+                if (CanRun(i))
+                    Step(i, slots[i].IgnoreTimeScale ? unscaled : scaledDelta);
+                else if (punch[i].OffsetLifted && !slots[i].Dead)
+                    RestoreOffset(i);
+            }
         }
         if (anyDead)
             Sweep();
+    }
+
+    /// <summary>
+    /// Reads each transform of a batch before the batch is worked: the objects lie all over memory,
+    /// and a short loop of nothing but reads has them all on their way at once, where the work itself
+    /// would wait for them one by one.
+    /// </summary>
+    void Touch(int[] list, int from, int to)
+    {
+        var sink = 0f;
+        for (var n = from; n < to; n++)
+            sink += slots[list[n]].T.Touch();
+        touched += sink;
     }
 
     bool CanRun(int i)
@@ -275,14 +306,9 @@ public sealed class Tweener(Engine engine)
     void Step(int i, float dt)
     {
         ref var r = ref slots[i];
-        if (r.Dead)
-            return;
-        if (r.T.IsDestroyed)
-        {
-            Kill(i);
-            return;
-        }
-        if (r.Paused || !r.Active)
+        // an object's tweens end when it is destroyed (the engine stops them), so its transform is
+        // not read here: with many tweens, each read of an object is a trip to memory
+        if (r.Dead || r.Paused || !r.Active)
             return;
         if (r.DelayLeft > 0f)
         {

@@ -75,8 +75,11 @@ public static class Ui
     {
         SceneObject? hit = null;
         var bestOrder = int.MinValue;
-        foreach (var root in engine.Roots)
+        // by index: the roots' list is read through its interface, whose enumerator would be garbage
+        var roots = engine.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             var canvas = root.GetComponent<Canvas>();
             if (canvas == null || !root.activeInHierarchy || !canvas.enabled)
                 continue;
