@@ -26,6 +26,8 @@ public sealed class ToolUse
     SceneObject? tool;
     SceneObject? rubOn;
     bool rubbing;
+    SceneObject? headingFor;
+    Vector2 movedFrom;
     double since;
     float rubAngle;
     string tagAtStart = "";
@@ -68,6 +70,8 @@ public sealed class ToolUse
         Pointer = from;
         rubbing = false;
         rubOn = null;
+        headingFor = null;
+        movedFrom = from;
         since = now;
         rubAngle = 0;
         tagAtStart = held.tag;
@@ -85,6 +89,18 @@ public sealed class ToolUse
             return Stop();
         if (rubbing && now - since > LongestRub)
             return Stop();
+        var frameStart = Pointer;
+        // the spot headed for was touched inside the last frame and is done with: the finger turned on
+        // from that touch with the rest of the frame, as it would on a quicker screen
+        if (headingFor != null && !PicksAndPlaces(tool) && !StillLive(headingFor) && TouchShareInLastFrame(engine, tool) is { } share)
+        {
+            Pointer = Vector2.Lerp(movedFrom, Pointer, share);
+            dt += (1f - share) * dt;
+            rubbing = false;
+            since = now;
+        }
+        headingFor = null;
+        movedFrom = frameStart;
         // a spot rubbed clean: the finger moves on to the next one, it does not jump there
         if (rubbing && rubOn != null && !PicksAndPlaces(tool) && !StillLive(rubOn))
         {
@@ -98,6 +114,7 @@ public sealed class ToolUse
             return rubbing ? Stop() : now - since <= NoTargetPatience || Stop();
         }
         var to = Camera.WorldToScreenPoint(engine.Screen, target);
+        headingFor = found;
         if (!rubbing)
         {
             var pixelsPerSecond = CarrySpeed * engine.Screen.Height / Camera.WorldHeight;
@@ -142,6 +159,22 @@ public sealed class ToolUse
     {
         tool = null;
         return false;
+    }
+
+    /// <summary>Where in the last frame's time the tool (or its touching part) began a touch; null when it began none then.</summary>
+    static float? TouchShareInLastFrame(Engine engine, SceneObject tool)
+    {
+        float? share = null;
+        Latest(engine, tool, ref share);
+        for (var i = 0; i < tool.transform.childCount; i++)
+            Latest(engine, tool.transform.GetChild(i).gameObject, ref share);
+        return share;
+    }
+
+    static void Latest(Engine engine, SceneObject part, ref float? share)
+    {
+        if (part.GetComponent<level3DragTool>() is { TouchBegan: var (frame, at) } && frame == engine.FrameCount && (share == null || at > share))
+            share = at;
     }
 
     static bool StillLive(SceneObject o) => !o.IsDestroyed && o.activeInHierarchy && o.GetComponent<Collider2D>() is { enabled: true };
