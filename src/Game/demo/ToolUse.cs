@@ -28,6 +28,7 @@ public sealed class ToolUse
     bool rubbing;
     SceneObject? headingFor;
     Vector2 movedFrom;
+    float headStart;
     double since;
     float rubAngle;
     string tagAtStart = "";
@@ -63,10 +64,21 @@ public sealed class ToolUse
     /// <summary>Ends the use the moment tweezers pick or lay something (tap mode waits for the next tap then).</summary>
     public bool StopWhenPicked { get; init; }
 
-    /// <summary>Takes the tool in hand with the finger where it is now.</summary>
-    public void Start(SceneObject held, Vector2 from, double now)
+    /// <summary>
+    /// How long before the end of the last frame the tool's step ended (the touch that finished it
+    /// lies inside that frame); 0 when it is not known.
+    /// </summary>
+    public float EndedBefore { get; private set; }
+
+    /// <summary>
+    /// Takes the tool in hand with the finger where it is now. A head start is time the press was
+    /// due before the frame in which it landed: the finger sets off with it.
+    /// </summary>
+    public void Start(SceneObject held, Vector2 from, double now, float headStart = 0)
     {
         tool = held;
+        this.headStart = headStart;
+        EndedBefore = 0;
         Pointer = from;
         rubbing = false;
         rubOn = null;
@@ -84,7 +96,14 @@ public sealed class ToolUse
     public bool Step(Engine engine, double now, float dt)
     {
         if (tool == null || tool.IsDestroyed || !tool.activeInHierarchy || DidItsPart(tool))
+        {
+            // what ended the step was a touch inside the last frame: it ended that much before the frame did
+            if (tool is { IsDestroyed: false } && TouchShareInLastFrame(engine, tool, anyTouch: true) is { } endedAt)
+                EndedBefore = (1f - endedAt) * dt;
             return Stop();
+        }
+        dt += headStart;
+        headStart = 0;
         if (StopWhenPicked && tool.tag != tagAtStart)
             return Stop();
         if (rubbing && now - since > LongestRub)
@@ -92,7 +111,7 @@ public sealed class ToolUse
         var frameStart = Pointer;
         // the spot headed for was touched inside the last frame and is done with: the finger turned on
         // from that touch with the rest of the frame, as it would on a quicker screen
-        if (headingFor != null && !PicksAndPlaces(tool) && !StillLive(headingFor) && TouchShareInLastFrame(engine, tool) is { } share)
+        if (headingFor != null && !PicksAndPlaces(tool) && !StillLive(headingFor) && TouchShareInLastFrame(engine, tool, anyTouch: false) is { } share)
         {
             Pointer = Vector2.Lerp(movedFrom, Pointer, share);
             dt += (1f - share) * dt;
@@ -162,18 +181,21 @@ public sealed class ToolUse
     }
 
     /// <summary>Where in the last frame's time the tool (or its touching part) began a touch; null when it began none then.</summary>
-    static float? TouchShareInLastFrame(Engine engine, SceneObject tool)
+    static float? TouchShareInLastFrame(Engine engine, SceneObject tool, bool anyTouch)
     {
         float? share = null;
-        Latest(engine, tool, ref share);
+        Latest(engine, tool, anyTouch, ref share);
         for (var i = 0; i < tool.transform.childCount; i++)
-            Latest(engine, tool.transform.GetChild(i).gameObject, ref share);
+            Latest(engine, tool.transform.GetChild(i).gameObject, anyTouch, ref share);
         return share;
     }
 
-    static void Latest(Engine engine, SceneObject part, ref float? share)
+    static void Latest(Engine engine, SceneObject part, bool anyTouch, ref float? share)
     {
-        if (part.GetComponent<level3DragTool>() is { TouchBegan: var (frame, at) } && frame == engine.FrameCount && (share == null || at > share))
+        if (part.GetComponent<level3DragTool>() is not { } drag)
+            return;
+        var (frame, at) = anyTouch ? drag.LastTouch : drag.TouchBegan;
+        if (frame == engine.FrameCount && (share == null || at > share))
             share = at;
     }
 

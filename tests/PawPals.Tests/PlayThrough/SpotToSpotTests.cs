@@ -5,7 +5,11 @@ using PawPals.Tests.Support;
 
 namespace PawPals.Tests.PlayThrough;
 
-/// <summary>A tool carried over spots that each want one touch (the sponge's foam) turns on from each touch.</summary>
+/// <summary>
+/// The demo's hand acts on touches inside a frame: a tool carried over spots that each want one touch
+/// (the sponge's foam) turns on from each touch, and the next tool, pressed as the rest ends, sets off
+/// with the time by which the last one finished inside its frame (the spa's fruits, one after another).
+/// </summary>
 public class SpotToSpotTests
 {
     // from the press on the sponge to the last foam spot touched, in game time, as the demo's hand does it
@@ -43,6 +47,45 @@ public class SpotToSpotTests
     {
         var quick = SpongeStep(60);
         var slow = SpongeStep(fps);
+        Assert.True(Math.Abs(slow - quick) <= 1.0 / fps + 1e-6, $"{slow:0.000} s at {fps} fps, {quick:0.000} s at 60 fps");
+    }
+
+    // from the first fruit dropped into the juicer to the last, in game time
+    static double FruitsSpan(int fps)
+    {
+        GameSetup.RegisterGame();
+        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets });
+        Assert.True(host.LoadScene("level3"));
+        var pilot = new DemoPilot(0, "level3");
+        host.Pilot = pilot.Next;
+        var fruits = host.Engine.AllObjects().Where(o => o.tag == "shelfItem" && o.GetComponent<level3DragTool>() != null).ToList();
+        Assert.True(fruits.Count >= 3, "the crate holds fruits");
+        var offered = new HashSet<SceneObject>();
+        var dropped = new Dictionary<SceneObject, double>();
+        for (var frame = 0; frame < fps * 90 && dropped.Count < fruits.Count; frame++)
+        {
+            host.Step();
+            foreach (var f in fruits)
+            {
+                // a fruit waits stopped in the crate until it is offered; stopped again, it is in the juicer
+                var stopped = f.GetComponent<level3DragTool>()!.isStop;
+                if (!stopped)
+                    offered.Add(f);
+                else if (offered.Contains(f) && !dropped.ContainsKey(f))
+                    dropped[f] = host.Elapsed;
+            }
+        }
+        Assert.True(dropped.Count == fruits.Count, $"{dropped.Count} of {fruits.Count} fruits went into the juicer");
+        return dropped.Values.Max() - dropped.Values.Min();
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(15)]
+    public void The_fruits_go_into_the_juicer_in_the_same_game_time_on_a_slow_screen(int fps)
+    {
+        var quick = FruitsSpan(60);
+        var slow = FruitsSpan(fps);
         Assert.True(Math.Abs(slow - quick) <= 1.0 / fps + 1e-6, $"{slow:0.000} s at {fps} fps, {quick:0.000} s at 60 fps");
     }
 }
