@@ -242,7 +242,13 @@ public sealed partial class DemoPilot
             SetPhase(Phase.Lift, now);
             return;
         }
-        use.Start(best, pointer, now, headStart);
+        // offered inside the last frame while the hand looked on: it sets off with the part of that
+        // frame the tool was already held out
+        var early = headStart;
+        var dt = engine.UnscaledDeltaTime;
+        if (best.GetComponent<ScaleHelper2>() is { OnSince: var (frame, behind) } && frame == engine.FrameCount && now - phaseStarted >= dt)
+            early = MathF.Max(early, MathF.Min((float)behind, dt));
+        use.Start(best, pointer, now, early);
         SetPhase(Phase.Use, now);
     }
 

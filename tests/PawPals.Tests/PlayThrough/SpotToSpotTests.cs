@@ -8,7 +8,8 @@ namespace PawPals.Tests.PlayThrough;
 /// <summary>
 /// The demo's hand acts on touches inside a frame: a tool carried over spots that each want one touch
 /// (the sponge's foam) turns on from each touch, and the next tool, pressed as the rest ends, sets off
-/// with the time by which the last one finished inside its frame (the spa's fruits, one after another).
+/// with the time by which the last one finished inside its frame (the spa's fruits, one after another), and a tool held out inside a frame while the hand waits
+/// sets off with the part of that frame it was already offered (the doctor's tools).
 /// </summary>
 public class SpotToSpotTests
 {
@@ -87,5 +88,42 @@ public class SpotToSpotTests
         var quick = FruitsSpan(60);
         var slow = FruitsSpan(fps);
         Assert.True(Math.Abs(slow - quick) <= 1.0 / fps + 1e-6, $"{slow:0.000} s at {fps} fps, {quick:0.000} s at 60 fps");
+    }
+
+    // from the dropper's step done to the spray's, in game time: each next tool comes while the hand waits
+    static double DoctorSpan(int fps)
+    {
+        GameSetup.RegisterGame();
+        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets });
+        Assert.True(host.LoadScene("levelDoc"));
+        var pilot = new DemoPilot(0, "levelDoc");
+        host.Pilot = pilot.Next;
+        var dropper = host.Engine.Find("eyeDroper")!.GetComponent<level3DragTool>()!;
+        var spray = host.Engine.Find("spray")!.GetComponent<level3DragTool>()!;
+        double first = -1, last = -1;
+        bool dropperOffered = false, sprayOffered = false;
+        for (var frame = 0; frame < fps * 60 && last < 0; frame++)
+        {
+            host.Step();
+            dropperOffered |= !dropper.isStop;
+            sprayOffered |= !spray.isStop;
+            if (first < 0 && dropperOffered && dropper.isStop)
+                first = host.Elapsed;
+            if (sprayOffered && spray.isStop)
+                last = host.Elapsed;
+        }
+        Assert.True(first >= 0 && last >= 0, "the dropper's and the spray's steps were done");
+        return last - first;
+    }
+
+    // the hand still sees an offer only once its frame has ended: a slow screen may lose that frame per tool
+    [Theory]
+    [InlineData(10)]
+    [InlineData(15)]
+    public void The_doctors_tools_take_the_same_game_time_on_a_slow_screen(int fps)
+    {
+        var quick = DoctorSpan(60);
+        var slow = DoctorSpan(fps);
+        Assert.True(Math.Abs(slow - quick) <= 2.0 / fps + 1e-6, $"{slow:0.000} s at {fps} fps, {quick:0.000} s at 60 fps");
     }
 }
