@@ -116,9 +116,25 @@ public sealed partial class level3DragTool : Behaviour
         releasedOnFrame = Time.frameCount;
     }
 
-    protected override void OnTriggerBegin(Collider2D other) => ContactDispatch.Run(ContactDispatch.WhenTouchBegins, gameObject, other.gameObject);
+    /// <summary>The frame in which this tool last began to touch something, and where in that frame's time it did (0 to 1).</summary>
+    public (int frame, float share) TouchBegan { get; private set; } = (-1, 1f);
 
-    protected override void OnTriggerKeep(Collider2D other) => ContactDispatch.Run(ContactDispatch.WhileTouching, gameObject, other.gameObject);
+    /// <summary>The frame and the moment in it (0 to 1) of this tool's latest touch of any kind.</summary>
+    public (int frame, float share) LastTouch { get; private set; } = (-1, 1f);
+
+    protected override void OnTriggerBegin(Collider2D other)
+    {
+        // the touch happens at this physics step's moment, not at the frame's end
+        TouchBegan = (Time.frameCount, Time.physicsStepShare);
+        LastTouch = TouchBegan;
+        ContactDispatch.Run(ContactDispatch.WhenTouchBegins, gameObject, other.gameObject);
+    }
+
+    protected override void OnTriggerKeep(Collider2D other)
+    {
+        LastTouch = (Time.frameCount, Time.physicsStepShare);
+        ContactDispatch.Run(ContactDispatch.WhileTouching, gameObject, other.gameObject);
+    }
 
     /// <summary>A press at the tool's own press point, where it stands now, lands on the tool (not under a button, not off the screen).</summary>
     bool PressReachesHere()

@@ -26,6 +26,8 @@ public sealed partial class DemoPilot
     double phaseStarted;
     double lastProgress;
     SceneObject? offer;
+    float endedBefore;   // how long before the frame's end the last tool's step ended
+    float headStart;     // for a tool pressed the moment the rest ends: how early that press was due
     readonly ToolUse use = new();
 
     enum Phase
@@ -90,9 +92,14 @@ public sealed partial class DemoPilot
                 // what is decided now lands in the coming frame: the rest ends when that frame does
                 if (now + dt - phaseStarted < RestAfterTap - TimeSlack)
                     break;
-                // the look is in the same frame, so a slow screen loses no frame per thing done
+                // the look is in the same frame, so a slow screen loses no frame per thing done; the rest
+                // counted from the end of the frame in which the last step ended, so a tool pressed now
+                // sets off with the time by which that step ended inside its frame
                 SetPhase(Phase.Look, now);
+                headStart = endedBefore;
+                endedBefore = 0;
                 LookForOffer(engine, now);
+                headStart = 0;
                 break;
             case Phase.Use:
                 Use(engine, now, dt);
@@ -235,7 +242,13 @@ public sealed partial class DemoPilot
             SetPhase(Phase.Lift, now);
             return;
         }
-        use.Start(best, pointer, now);
+        // offered inside the last frame while the hand looked on: it sets off with the part of that
+        // frame the tool was already held out
+        var early = headStart;
+        var dt = engine.UnscaledDeltaTime;
+        if (best.GetComponent<ScaleHelper2>() is { OnSince: var (frame, behind) } && frame == engine.FrameCount && now - phaseStarted >= dt)
+            early = MathF.Max(early, MathF.Min((float)behind, dt));
+        use.Start(best, pointer, now, early);
         SetPhase(Phase.Use, now);
     }
 
@@ -293,6 +306,7 @@ public sealed partial class DemoPilot
         if (!use.Step(engine, now, dt))
         {
             Finish(now);
+            endedBefore = use.EndedBefore;
             return;
         }
         pointer = use.Pointer;

@@ -26,6 +26,9 @@ public sealed class ToolUse
     SceneObject? tool;
     SceneObject? rubOn;
     bool rubbing;
+    SceneObject? headingFor;
+    Vector2 movedFrom;
+    float headStart;
     double since;
     float rubAngle;
     string tagAtStart = "";
@@ -61,13 +64,26 @@ public sealed class ToolUse
     /// <summary>Ends the use the moment tweezers pick or lay something (tap mode waits for the next tap then).</summary>
     public bool StopWhenPicked { get; init; }
 
-    /// <summary>Takes the tool in hand with the finger where it is now.</summary>
-    public void Start(SceneObject held, Vector2 from, double now)
+    /// <summary>
+    /// How long before the end of the last frame the tool's step ended (the touch that finished it
+    /// lies inside that frame); 0 when it is not known.
+    /// </summary>
+    public float EndedBefore { get; private set; }
+
+    /// <summary>
+    /// Takes the tool in hand with the finger where it is now. A head start is time the press was
+    /// due before the frame in which it landed: the finger sets off with it.
+    /// </summary>
+    public void Start(SceneObject held, Vector2 from, double now, float headStart = 0)
     {
         tool = held;
+        this.headStart = headStart;
+        EndedBefore = 0;
         Pointer = from;
         rubbing = false;
         rubOn = null;
+        headingFor = null;
+        movedFrom = from;
         since = now;
         rubAngle = 0;
         tagAtStart = held.tag;
@@ -80,11 +96,30 @@ public sealed class ToolUse
     public bool Step(Engine engine, double now, float dt)
     {
         if (tool == null || tool.IsDestroyed || !tool.activeInHierarchy || DidItsPart(tool))
+        {
+            // what ended the step was a touch inside the last frame: it ended that much before the frame did
+            if (tool is { IsDestroyed: false } && TouchShareInLastFrame(engine, tool, anyTouch: true) is { } endedAt)
+                EndedBefore = (1f - endedAt) * dt;
             return Stop();
+        }
+        dt += headStart;
+        headStart = 0;
         if (StopWhenPicked && tool.tag != tagAtStart)
             return Stop();
         if (rubbing && now - since > LongestRub)
             return Stop();
+        var frameStart = Pointer;
+        // the spot headed for was touched inside the last frame and is done with: the finger turned on
+        // from that touch with the rest of the frame, as it would on a quicker screen
+        if (headingFor != null && !PicksAndPlaces(tool) && !StillLive(headingFor) && TouchShareInLastFrame(engine, tool, anyTouch: false) is { } share)
+        {
+            Pointer = Vector2.Lerp(movedFrom, Pointer, share);
+            dt += (1f - share) * dt;
+            rubbing = false;
+            since = now;
+        }
+        headingFor = null;
+        movedFrom = frameStart;
         // a spot rubbed clean: the finger moves on to the next one, it does not jump there
         if (rubbing && rubOn != null && !PicksAndPlaces(tool) && !StillLive(rubOn))
         {
@@ -98,6 +133,7 @@ public sealed class ToolUse
             return rubbing ? Stop() : now - since <= NoTargetPatience || Stop();
         }
         var to = Camera.WorldToScreenPoint(engine.Screen, target);
+        headingFor = found;
         if (!rubbing)
         {
             var pixelsPerSecond = CarrySpeed * engine.Screen.Height / Camera.WorldHeight;
@@ -142,6 +178,25 @@ public sealed class ToolUse
     {
         tool = null;
         return false;
+    }
+
+    /// <summary>Where in the last frame's time the tool (or its touching part) began a touch; null when it began none then.</summary>
+    static float? TouchShareInLastFrame(Engine engine, SceneObject tool, bool anyTouch)
+    {
+        float? share = null;
+        Latest(engine, tool, anyTouch, ref share);
+        for (var i = 0; i < tool.transform.childCount; i++)
+            Latest(engine, tool.transform.GetChild(i).gameObject, anyTouch, ref share);
+        return share;
+    }
+
+    static void Latest(Engine engine, SceneObject part, bool anyTouch, ref float? share)
+    {
+        if (part.GetComponent<level3DragTool>() is not { } drag)
+            return;
+        var (frame, at) = anyTouch ? drag.LastTouch : drag.TouchBegan;
+        if (frame == engine.FrameCount && (share == null || at > share))
+            share = at;
     }
 
     static bool StillLive(SceneObject o) => !o.IsDestroyed && o.activeInHierarchy && o.GetComponent<Collider2D>() is { enabled: true };

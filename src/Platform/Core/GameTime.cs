@@ -28,6 +28,9 @@ public static class Time
         }
     }
 
+    /// <summary>Scaled seconds between the moment the running code stands for and the frame's end: inside a physics step, or in a routine whose wait ended inside the frame.</summary>
+    public static double momentBehind => Engine.Current.Routines.MomentBehind;
+
     public static float timeScale
     {
         get => Engine.Current.TimeScale;

@@ -76,6 +76,9 @@ internal sealed class RoutineRunner(Engine engine)
     Routine[] snapshot = new Routine[64];
     Routine? stepping;
 
+    /// <summary>How long before the frame's end the running code's moment lies (a routine's wait ended inside the frame, or a physics step).</summary>
+    internal double MomentBehind => stepping?.Carry ?? engine.PhysicsLag;
+
     public int Count => running.Count;
 
     public Routine? Start(Behaviour owner, IEnumerator body, string? name)
