@@ -77,22 +77,14 @@ public sealed class StickerPrize : Behaviour
     // the scene's end as its file declares it, looked up once so the frames take nothing
     bool EndReached()
     {
-        var engine = gameObject.Engine;
+        if (gameObject.Engine.Scenes.EndState is not { } end)
+            return false;
         if (!looked)
         {
             looked = true;
-            if (engine.Scenes.EndState is not { } declared)
-                return false;
-            endObject = engine.Find(declared.ObjectPath);
-            if (declared.ComponentType != null && engine.Components.Find(declared.ComponentType) is { } type)
-                endComponent = endObject?.GetComponent(type);
+            (endObject, endComponent) = end.Watched(gameObject.Engine);
         }
-        var end = engine.Scenes.EndState;
-        if (end == null || endObject == null || endObject.IsDestroyed)
-            return false;
-        if (end.ComponentType == null)
-            return endObject.activeInHierarchy == end.Expected;
-        return endComponent != null && endObject.activeInHierarchy && endComponent.enabled == end.Expected;
+        return end.IsReached(endObject, endComponent);
     }
 
     void Begin()

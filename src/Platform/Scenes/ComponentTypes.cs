@@ -64,13 +64,27 @@ public sealed class EndState
 
     public bool IsReached(Engine engine)
     {
+        var (o, c) = Watched(engine);
+        return IsReached(o, c);
+    }
+
+    /// <summary>The object and component the end looks at, found once by a caller that checks every frame.</summary>
+    public (SceneObject? obj, Component? component) Watched(Engine engine)
+    {
         var o = engine.Find(ObjectPath);
-        if (o == null)
+        if (o == null || ComponentType == null)
+            return (o, null);
+        var type = engine.Components.Find(ComponentType);
+        return (o, type == null ? null : o.GetComponent(type));
+    }
+
+    /// <summary>Whether the end holds for what <see cref="Watched"/> found.</summary>
+    public bool IsReached(SceneObject? o, Component? c)
+    {
+        if (o == null || o.IsDestroyed)
             return false;
         if (ComponentType == null)
             return o.activeInHierarchy == Expected;
-        var type = engine.Components.Find(ComponentType);
-        var c = type == null ? null : o.GetComponent(type);
         return c != null && o.activeInHierarchy && c.enabled == Expected;
     }
 

@@ -1,4 +1,3 @@
-using PawPals.Desktop;
 using PawPals.Game;
 using PawPals.Platform;
 using PawPals.Tests.Support;
@@ -40,11 +39,7 @@ public class DemoPlayThroughTests
     [InlineData(60)]
     public void After_a_step_the_next_tool_is_pressed_the_same_rest_later_at_any_frame_rate(int fps)
     {
-        GameSetup.RegisterGame();
-        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets });
-        Assert.True(host.LoadScene("level2"));
-        var pilot = new DemoPilot(0, "level2");
-        host.Pilot = pilot.Next;
+        var (host, _) = DemoRun.Piloted("level2", fps);
         var care = level3.Instance!;
         var shampooDone = -1.0;
         var spongePressed = -1.0;

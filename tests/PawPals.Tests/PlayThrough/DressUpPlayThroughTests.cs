@@ -1,4 +1,3 @@
-using PawPals.Desktop;
 using PawPals.Game;
 using PawPals.Platform;
 using PawPals.Tests.Support;
@@ -77,13 +76,8 @@ public class DressUpPlayThroughTests
     [InlineData(3, 60)]
     public void In_the_barber_the_treat_comes_after_the_shave(int animal, int fps)
     {
-        GameSetup.RegisterGame();
-        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets });
-        host.Engine.Settings.SetInt("animalSelected", animal);
-        Assert.True(host.LoadScene("level5"));
-        var pilot = new DemoPilot(animal, "level5");
+        var (host, pilot) = DemoRun.Piloted("level5", fps, animal);
         var referee = new DemoReferee(pilot, "level5");
-        host.Pilot = pilot.Next;
         var treatShown = false;
         for (var frame = 0; frame < fps * 60; frame++)
         {

@@ -1,4 +1,3 @@
-using PawPals.Desktop;
 using PawPals.Game;
 using PawPals.Platform;
 using PawPals.Tests.Support;
@@ -16,11 +15,7 @@ public class SpotToSpotTests
     // from the press on the sponge to the last foam spot touched, in game time, as the demo's hand does it
     static double SpongeStep(int fps)
     {
-        GameSetup.RegisterGame();
-        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets });
-        Assert.True(host.LoadScene("level2"));
-        var pilot = new DemoPilot(0, "level2");
-        host.Pilot = pilot.Next;
+        var (host, _) = DemoRun.Piloted("level2", fps);
         var sponge = level3.Instance!.sponge;
         var offered = false;
         var pressed = -1.0;
@@ -54,11 +49,7 @@ public class SpotToSpotTests
     // from the first fruit dropped into the juicer to the last, in game time
     static double FruitsSpan(int fps)
     {
-        GameSetup.RegisterGame();
-        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets });
-        Assert.True(host.LoadScene("level3"));
-        var pilot = new DemoPilot(0, "level3");
-        host.Pilot = pilot.Next;
+        var (host, _) = DemoRun.Piloted("level3", fps);
         var fruits = host.Engine.AllObjects().Where(o => o.tag == "shelfItem" && o.GetComponent<level3DragTool>() != null).ToList();
         Assert.True(fruits.Count >= 3, "the crate holds fruits");
         var offered = new HashSet<SceneObject>();
@@ -93,11 +84,7 @@ public class SpotToSpotTests
     // from the dropper's step done to the spray's, in game time: each next tool comes while the hand waits
     static double DoctorSpan(int fps)
     {
-        GameSetup.RegisterGame();
-        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets });
-        Assert.True(host.LoadScene("levelDoc"));
-        var pilot = new DemoPilot(0, "levelDoc");
-        host.Pilot = pilot.Next;
+        var (host, _) = DemoRun.Piloted("levelDoc", fps);
         var dropper = host.Engine.Find("eyeDroper")!.GetComponent<level3DragTool>()!;
         var spray = host.Engine.Find("spray")!.GetComponent<level3DragTool>()!;
         double first = -1, last = -1;

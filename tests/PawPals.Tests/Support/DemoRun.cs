@@ -1,4 +1,5 @@
 using PawPals.Desktop;
+using PawPals.Game;
 using PawPals.Platform;
 
 namespace PawPals.Tests.Support;
@@ -16,5 +17,17 @@ internal static class DemoRun
             host.Engine.Settings.SetInt("animalSelected", animal);
         Assert.True(host.LoadScene(scene), $"scene {scene} loads");
         return HeadlessRun.PlayDemo(host, new CliOptions { Scene = scene, Animal = animal, Activity = activity, Fps = fps, Seed = seed, Frames = fps * seconds });
+    }
+
+    /// <summary>An activity open with its pet chosen and the demo's hand at the controls, stepped by the test.</summary>
+    public static (HeadlessHost host, DemoPilot pilot) Piloted(string scene, int fps, int animal = 0)
+    {
+        GameSetup.RegisterGame();
+        var host = new HeadlessHost(new HeadlessOptions { Fps = fps, AssetsRoot = TestPaths.RepoAssets });
+        host.Engine.Settings.SetInt("animalSelected", animal);
+        Assert.True(host.LoadScene(scene), $"scene {scene} loads");
+        var pilot = new DemoPilot(animal, scene);
+        host.Pilot = pilot.Next;
+        return (host, pilot);
     }
 }
