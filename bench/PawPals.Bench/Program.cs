@@ -9,7 +9,8 @@ namespace PawPals.Bench;
 /// garbage. Run with: dotnet run -c Release --project bench/PawPals.Bench [-- --tweens N --frames N]
 /// (or -- --scenes for a frame of each real scene, -- --scenes --why to name what it allocates,
 /// -- --demo-garbage [--scene S] [--why] for what each scene's demo allocates, or
-/// -- --report for every figure beside its floor, under a display).
+/// -- --report for every figure beside its floor, under a display; --report --only startup,scenechange,sceneload
+/// for those sections alone).
 /// </summary>
 public static class Program
 {
@@ -18,7 +19,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--report"))
-            return Report.Run();
+            return Report.Run(args.Contains("--only") ? args[Array.IndexOf(args, "--only") + 1].Split(',').ToHashSet() : null);
         if (args.Contains("--tween-lines"))
         {
             foreach (var n in new[] { 1_000, 10_000, 64_000, 256_000 })

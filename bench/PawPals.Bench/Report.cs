@@ -22,8 +22,10 @@ public static partial class Report
     /// <summary>A line on the error stream as each section starts, so a long run shows where it is.</summary>
     static void Section(string name) => Console.Error.WriteLine(Invariant($"bench: {Clock.Elapsed.TotalSeconds,5:0} s  {name}"));
 
-    public static int Run()
+    /// <summary>Every section, or only those named (`--only startup,scenechange,sceneload`).</summary>
+    public static int Run(IReadOnlySet<string>? only = null)
     {
+        bool Wanted(string section) => only == null || only.Contains(section);
         Clock.Start();
         ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
         var repo = Repo();
@@ -35,6 +37,9 @@ public static partial class Report
             Build(repo, "src/Desktop");
             Build(repo, "bench/PawPals.EmptyWindow");
             Build(repo, "bench/PawPals.RenderBench");
+        }
+        if (display && Wanted("startup"))
+        {
             Section("start-up");
             foreach (var scene in new[] { "MainScene", "level2" })
             {
@@ -42,10 +47,12 @@ public static partial class Report
                     Console.WriteLine(line);
             }
         }
-        else
+        else if (Wanted("startup"))
         {
             Console.WriteLine("startup: skipped, no display (run under xvfb-run -a)");
         }
+        if (only != null)
+            return RunOnly(only, repo, display, scenes);
         Section("tweens");
         foreach (var line in TweenFigures.Lines(100))
             Console.WriteLine(line);
@@ -77,6 +84,31 @@ public static partial class Report
             var scratch = Directory.CreateTempSubdirectory("pawpals-play-").FullName;
             foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, WindowPlay.BareP99(renderLines), bareMemory))
                 Console.WriteLine(line);
+            Section("scene changes, a minute of menus warm and cold");
+            foreach (var line in WindowPlay.Changes(repo, scratch))
+                Console.WriteLine(line);
+            Directory.Delete(scratch, recursive: true);
+        }
+        Section("done");
+        return 0;
+    }
+
+    /// <summary>The headless scene loads and the window's scene changes alone (the changes' warm cache filled by a first round of menus).</summary>
+    static int RunOnly(IReadOnlySet<string> only, string repo, bool display, List<string> scenes)
+    {
+        if (only.Contains("sceneload"))
+        {
+            Section("scene loads, headless");
+            foreach (var line in SceneLoads.Lines(Path.Combine(repo, "assets"), scenes))
+                Console.WriteLine(line);
+        }
+        if (display && only.Contains("scenechange"))
+        {
+            var scratch = Directory.CreateTempSubdirectory("pawpals-play-").FullName;
+            Section("scene changes: a minute of menus to fill the cache");
+            WindowPlay.Changes(repo, scratch).ToList();
+            // the cold run again starts with no art at all
+            Directory.Delete(Path.Combine(scratch, "cold"), recursive: true);
             Section("scene changes, a minute of menus warm and cold");
             foreach (var line in WindowPlay.Changes(repo, scratch))
                 Console.WriteLine(line);
