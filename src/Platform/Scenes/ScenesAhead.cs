@@ -1,0 +1,157 @@
+using YamlDotNet.RepresentationModel;
+
+namespace PawPals.Platform;
+
+/// <summary>
+/// The scenes a child may open next, read while the current one plays, a little in each frame that
+/// has time, so the change only builds. Likely next: every scene the current scene's data names (an
+/// activity card, a next arrow), the scene it was opened from and the first scene of the run (where
+/// back leads). A scene read ahead is used only while its files are as they were read; what the new
+/// scene cannot lead to is let go at each change.
+/// </summary>
+public sealed class ScenesAhead
+{
+    /// <summary>Scenes kept read ahead at most (a few hundred kilobytes each).</summary>
+    public const int Most = 12;
+
+    /// <summary>A new scene's own first moments (its art, its start) go first.</summary>
+    public const double Settle = 0.5;
+
+    readonly Dictionary<string, SceneBlueprint> ready = new(StringComparer.Ordinal);
+    readonly Queue<string> waiting = new();
+    SceneLoader? loader;
+    SceneReading? reading;
+    SceneBlueprint? current;
+    string? from, first;
+    double startAfter;
+    bool planned = true;
+
+    /// <summary>Scenes read ahead and ready now.</summary>
+    public IReadOnlyCollection<string> Ready => ready.Keys;
+
+    /// <summary>Whether there is reading left to do.</summary>
+    public bool Busy => !planned || reading != null || waiting.Count > 0;
+
+    /// <summary>The scene read ahead, when its files are unchanged; null when it must be read now.</summary>
+    internal SceneBlueprint? Take(SceneLoader asking, string name)
+    {
+        if (asking != loader || !ready.TryGetValue(name, out var blueprint))
+            return null;
+        if (blueprint.Files.Count > 0 && blueprint.Files[0].File == asking.ScenePath(name) && FileStamp.AllUnchanged(blueprint.Files))
+            return blueprint;
+        ready.Remove(name);
+        return null;
+    }
+
+    /// <summary>A scene has loaded: what it may lead to is read from <paramref name="now"/> + <see cref="Settle"/> seconds.</summary>
+    internal void Loaded(SceneLoader by, string name, SceneBlueprint blueprint, string? cameFrom, double now)
+    {
+        if (by != loader)
+        {
+            ready.Clear();
+            loader = by;
+        }
+        first ??= name;
+        from = cameFrom;
+        current = blueprint;
+        reading = null;
+        waiting.Clear();
+        planned = false;
+        startAfter = now + Settle;
+    }
+
+    /// <summary>Reads ahead while <paramref name="more"/> says the frame has room; <paramref name="now"/> is the game's unscaled time.</summary>
+    public void Work(double now, Func<bool> more)
+    {
+        if (!Busy || now < startAfter || loader == null)
+            return;
+        if (!planned)
+        {
+            Plan();
+            if (!more())
+                return;
+        }
+        while (true)
+        {
+            if (reading == null)
+            {
+                if (!waiting.TryDequeue(out var next))
+                    return;
+                reading = new SceneReading(loader, next);
+            }
+            if (!reading.Step(more))
+                return;
+            if (reading.Blueprint != null)
+                ready[reading.Name] = reading.Blueprint;
+            reading = null;
+            if (!more())
+                return;
+        }
+    }
+
+    void Plan()
+    {
+        planned = true;
+        var scenes = loader!.SceneNames().ToHashSet(StringComparer.Ordinal);
+        var wanted = new List<string>();
+        void Want(string? name)
+        {
+            if (name != null && name != current?.Name && scenes.Contains(name) && !wanted.Contains(name) && wanted.Count < Most)
+                wanted.Add(name);
+        }
+        Want(from);
+        Want(first);
+        if (current != null)
+        {
+            foreach (var word in Words(current))
+                Want(word);
+        }
+        foreach (var name in ready.Keys.ToList())
+        {
+            if (!wanted.Contains(name))
+                ready.Remove(name);
+        }
+        foreach (var name in wanted)
+        {
+            if (!ready.TryGetValue(name, out var had) || !FileStamp.AllUnchanged(had.Files))
+                waiting.Enqueue(name);
+        }
+    }
+
+    /// <summary>Every text the scene's component fields hold (a button's argument among them), in the file's order.</summary>
+    static IEnumerable<string> Words(SceneBlueprint blueprint)
+    {
+        var objects = new Stack<ObjectPlan>(blueprint.Objects.Reverse());
+        var nodes = new Stack<YamlNode>();
+        while (objects.Count > 0)
+        {
+            var o = objects.Pop();
+            foreach (var component in o.Components)
+            {
+                foreach (var (_, value, _) in component.Fields)
+                {
+                    nodes.Push(value);
+                    while (nodes.Count > 0)
+                    {
+                        switch (nodes.Pop())
+                        {
+                            case YamlScalarNode { Value: { Length: > 0 } text }:
+                                yield return text;
+                                break;
+                            case YamlSequenceNode sequence:
+                                for (var i = sequence.Children.Count - 1; i >= 0; i--)
+                                    nodes.Push(sequence.Children[i]);
+                                break;
+                            case YamlMappingNode map:
+                                foreach (var (_, item) in map.Children.Reverse())
+                                    nodes.Push(item);
+                                break;
+                        }
+                    }
+                }
+            }
+            for (var i = o.Children.Count - 1; i >= 0; i--)
+                objects.Push(o.Children[i]);
+        }
+    }
+}
