@@ -124,7 +124,7 @@ public static class WindowRun
         };
         engine.Pointer.TapModeAsked = options.TapMode;
         engine.Scenes.Loader = new SceneLoader(assets);
-        engine.Scenes.Ahead = new ScenesAhead();
+        engine.Scenes.Ahead = new ScenesAhead { Leads = MenuOffers.Leads() };
         // ads answer from a background thread in the window, as a real SDK does
         LocalAdsSdk.Install(engine, options.Ads);
         var loaded = engine.Scenes.LoadNow(options.Scene);

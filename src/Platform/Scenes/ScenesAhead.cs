@@ -5,9 +5,11 @@ namespace PawPals.Platform;
 /// <summary>
 /// The scenes a child may open next, read while the current one plays, a little in each frame that
 /// has time, so the change only builds. Likely next: every scene the current scene's data names (an
-/// activity card, a next arrow), the scene it was opened from and the first scene of the run (where
-/// back leads). A scene read ahead is used only while its files are as they were read; what the new
-/// scene cannot lead to is let go at each change.
+/// activity card, a next arrow), the scene it was opened from, the first scene of the run (where
+/// back leads) and the scenes the game's own code opens from it (<see cref="Leads"/>). The pictures
+/// and sounds a scene read ahead names are looked up too, so building it reads no file. A scene
+/// read ahead is used only while its files are as they were read; what the new scene cannot lead to
+/// is let go at each change.
 /// </summary>
 public sealed class ScenesAhead
 {
@@ -15,12 +17,13 @@ public sealed class ScenesAhead
     public const int Most = 12;
 
     /// <summary>A new scene's own first moments (its art, its start) go first.</summary>
-    public const double Settle = 0.5;
+    public const double Settle = 0.2;
 
     readonly Dictionary<string, SceneBlueprint> ready = new(StringComparer.Ordinal);
     readonly Queue<string> waiting = new();
     SceneLoader? loader;
     SceneReading? reading;
+    IEnumerator<string>? naming;
     SceneBlueprint? current;
     string? from, first;
     double startAfter;
@@ -30,7 +33,10 @@ public sealed class ScenesAhead
     public IReadOnlyCollection<string> Ready => ready.Keys;
 
     /// <summary>Whether there is reading left to do.</summary>
-    public bool Busy => !planned || reading != null || waiting.Count > 0;
+    public bool Busy => !planned || reading != null || naming != null || waiting.Count > 0;
+
+    /// <summary>Scenes the game's code opens from a scene (a menu's play button), beside those its data names.</summary>
+    public IReadOnlyDictionary<string, string[]> Leads { get; init; } = new Dictionary<string, string[]>();
 
     /// <summary>The scene read ahead, when its files are unchanged; null when it must be read now.</summary>
     internal SceneBlueprint? Take(SceneLoader asking, string name)
@@ -55,6 +61,7 @@ public sealed class ScenesAhead
         from = cameFrom;
         current = blueprint;
         reading = null;
+        naming = null;
         waiting.Clear();
         planned = false;
         startAfter = now + Settle;
@@ -73,6 +80,12 @@ public sealed class ScenesAhead
         }
         while (true)
         {
+            if (naming != null)
+            {
+                if (!LookUpAssets(more))
+                    return;
+                naming = null;
+            }
             if (reading == null)
             {
                 if (!waiting.TryDequeue(out var next))
@@ -82,11 +95,38 @@ public sealed class ScenesAhead
             if (!reading.Step(more))
                 return;
             if (reading.Blueprint != null)
+            {
                 ready[reading.Name] = reading.Blueprint;
+                naming = Words(reading.Blueprint).GetEnumerator();
+            }
             reading = null;
             if (!more())
                 return;
         }
+    }
+
+    /// <summary>The sprites and sounds the scene names, read into the asset library (true once all are).</summary>
+    bool LookUpAssets(Func<bool> more)
+    {
+        var assets = loader!.Assets;
+        if (assets.Root is not { } root)
+            return true;
+        var checkedWords = 0;
+        while (naming!.MoveNext())
+        {
+            var word = naming.Current;
+            if (word.Length < 64 && !char.IsAsciiDigit(word[0]) && word[0] != '-' && word.IndexOfAny(['.', ' ', '\\', ':']) < 0)
+            {
+                // only names with a file: a word that is no asset is not remembered as a missing one
+                if (File.Exists(Path.Combine(root, "sprites", word + ".svg")))
+                    assets.GetSprite(word);
+                else if (!word.Contains('/') && File.Exists(Path.Combine(root, "sounds", word + ".wav")))
+                    assets.GetClip(word);
+            }
+            if (++checkedWords % 16 == 0 && !more())
+                return false;
+        }
+        return true;
     }
 
     void Plan()
@@ -101,6 +141,11 @@ public sealed class ScenesAhead
         }
         Want(from);
         Want(first);
+        if (current?.Name is { } here && Leads.TryGetValue(here, out var led))
+        {
+            foreach (var name in led)
+                Want(name);
+        }
         if (current != null)
         {
             foreach (var word in Words(current))
