@@ -87,6 +87,9 @@ public static partial class Report
             Section("scene changes, a minute of menus warm and cold");
             foreach (var line in WindowPlay.Changes(repo, scratch))
                 Console.WriteLine(line);
+            Section("scene changes, the demo through the menus into activities");
+            foreach (var line in WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"]))
+                Console.WriteLine(line);
             Directory.Delete(scratch, recursive: true);
         }
         Section("done");
@@ -111,6 +114,9 @@ public static partial class Report
             Directory.Delete(Path.Combine(scratch, "cold"), recursive: true);
             Section("scene changes, a minute of menus warm and cold");
             foreach (var line in WindowPlay.Changes(repo, scratch))
+                Console.WriteLine(line);
+            Section("scene changes, the demo through the menus into activities");
+            foreach (var line in WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"]))
                 Console.WriteLine(line);
             Directory.Delete(scratch, recursive: true);
         }

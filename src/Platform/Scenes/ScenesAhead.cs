@@ -25,6 +25,7 @@ public sealed class ScenesAhead
     SceneReading? reading;
     IEnumerator<string>? naming;
     SceneBlueprint? current;
+    SceneObject? lastPressed;
     string? from, first;
     double startAfter;
     bool planned = true;
@@ -62,9 +63,43 @@ public sealed class ScenesAhead
         current = blueprint;
         reading = null;
         naming = null;
+        lastPressed = null;
         waiting.Clear();
         planned = false;
         startAfter = now + Settle;
+    }
+
+    /// <summary>
+    /// A press on an object of the scene: the scenes its data names (an activity card's) are read
+    /// next, since the tap's release is only a few frames away.
+    /// </summary>
+    public void Pressed(SceneObject pressed)
+    {
+        if (ReferenceEquals(pressed, lastPressed) || current == null || loader == null)
+            return;
+        lastPressed = pressed;
+        if (!planned)
+            Plan();
+        var path = new List<string>();
+        for (var t = pressed.transform; t != null; t = t.parent)
+            path.Add(t.gameObject.name);
+        path.Reverse();
+        IReadOnlyList<ObjectPlan> level = current.Objects;
+        ObjectPlan? plan = null;
+        foreach (var name in path)
+        {
+            plan = level.FirstOrDefault(p => p.Name == name);
+            if (plan == null)
+                return;
+            level = plan.Children;
+        }
+        var named = Words(new SceneBlueprint(loader, [plan!], [], null, null)).Where(waiting.Contains).Distinct().ToList();
+        if (named.Count == 0)
+            return;
+        var rest = waiting.Where(w => !named.Contains(w)).ToList();
+        waiting.Clear();
+        foreach (var name in named.Concat(rest))
+            waiting.Enqueue(name);
     }
 
     /// <summary>Reads ahead while <paramref name="more"/> says the frame has room; <paramref name="now"/> is the game's unscaled time.</summary>

@@ -300,4 +300,21 @@ public class SceneReadAheadTests
         Assert.Equal(50, box.picture!.width);
         Assert.NotNull(host.Engine.Scenes.Loader!.Assets.GetSprite("attic/lamp"));
     }
+
+    [Theory]
+    [InlineData("stairs", "attic")]
+    [InlineData("back", "room")]
+    public void A_press_on_an_object_has_the_scene_it_names_read_next(string pressed, string first)
+    {
+        using var dir = Fixtures();
+        var (host, ahead) = Window(dir);
+        Assert.True(host.LoadScene("hall"));
+        ahead.Pressed(host.Engine.Find(pressed)!);
+        while (ahead.Ready.Count == 0)
+        {
+            var allowed = 1;
+            ahead.Work(host.Elapsed + ScenesAhead.Settle, () => allowed-- > 0);
+        }
+        Assert.Equal([first], ahead.Ready);
+    }
 }
