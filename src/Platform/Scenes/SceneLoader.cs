@@ -391,7 +391,7 @@ public sealed class SceneLoader(Assets assets)
                 throw new SceneDataException($"{file}:{ov.Start.Line}: {path}: overrides map a child path to changes");
             foreach (var (k, v) in ovMap.Children)
             {
-                var childPath = ((YamlScalarNode)k).Value ?? "";
+                var childPath = KeyText(k, file, path);
                 var target = FindChildPlan(plan, childPath)
                     ?? throw new SceneDataException($"{file}:{k.Start.Line}: {path}: overrides name \"{childPath}\", which the prefab does not have");
                 if (v is not YamlMappingNode changes)
@@ -439,7 +439,7 @@ public sealed class SceneLoader(Assets assets)
         var plan = new ComponentPlan { TypeName = type.Value, Spot = SourceSpot.Of(file, map) };
         foreach (var (k, v) in map.Children)
         {
-            var key = ((YamlScalarNode)k).Value ?? "";
+            var key = KeyText(k, file, path);
             if (key != "type")
                 plan.Fields.Add((key, v, SourceSpot.Of(file, k)));
         }
@@ -483,11 +483,16 @@ public sealed class SceneLoader(Assets assets)
         _ => throw new SceneDataException($"{file}:{node.Start.Line}: {what}: \"{node.Value}\" is not true or false"),
     };
 
+    /// <summary>A mapping's key as text; a list or a mapping in a key's place is refused where it is.</summary>
+    static string KeyText(YamlNode key, string file, string path) => key is YamlScalarNode s
+        ? s.Value ?? ""
+        : throw new SceneDataException($"{file}:{key.Start.Line}: {path}: {SceneBuilder.NotOneWord}");
+
     static void CheckKeys(YamlMappingNode map, HashSet<string> allowed, string file, string path)
     {
         foreach (var (k, _) in map.Children)
         {
-            var key = (k as YamlScalarNode)?.Value ?? "";
+            var key = KeyText(k, file, path);
             if (!allowed.Contains(key))
                 throw new SceneDataException($"{file}:{k.Start.Line}: {path}: unknown key \"{key}\"");
         }

@@ -64,9 +64,11 @@ internal sealed class SceneReading
             Blueprint = loader.ReadScene(Name, file, tree, stamp);
             Done = true;
         }
-        catch (Exception e) when (e is YamlException or SceneDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // whatever it was, the change reads the file itself and says so there
             Done = true;
+            Blueprint = null;
         }
         return Done;
     }
