@@ -13,8 +13,11 @@ namespace PawPals.Platform;
 /// </summary>
 public sealed class ScenesAhead
 {
-    /// <summary>Scenes kept read ahead at most (a few hundred kilobytes each).</summary>
-    public const int Most = 12;
+    /// <summary>
+    /// Scenes read ahead at most before a press names one (a few hundred kilobytes each, and every
+    /// full collection walks them).
+    /// </summary>
+    public const int Most = 6;
 
     /// <summary>A new scene's own first moments (its art, its start) go first.</summary>
     public const double Settle = 0.2;
@@ -26,6 +29,7 @@ public sealed class ScenesAhead
     IEnumerator<string>? naming;
     SceneBlueprint? current;
     SceneObject? lastPressed;
+    HashSet<string> scenes = new(StringComparer.Ordinal);
     string? from, first;
     double startAfter;
     bool planned = true;
@@ -42,7 +46,17 @@ public sealed class ScenesAhead
     /// <summary>The scene read ahead, when its files are unchanged; null when it must be read now.</summary>
     internal SceneBlueprint? Take(SceneLoader asking, string name)
     {
-        if (asking != loader || !ready.TryGetValue(name, out var blueprint))
+        if (asking != loader)
+            return null;
+        // the scene being read when the tap came: what is read of it is not thrown away
+        if (reading?.Name == name)
+        {
+            reading.Step(static () => true);
+            if (reading.Blueprint != null)
+                ready[name] = reading.Blueprint;
+            reading = null;
+        }
+        if (!ready.TryGetValue(name, out var blueprint))
             return null;
         if (blueprint.Files.Count > 0 && blueprint.Files[0].File == asking.ScenePath(name) && FileStamp.AllUnchanged(blueprint.Files))
             return blueprint;
@@ -93,7 +107,8 @@ public sealed class ScenesAhead
                 return;
             level = plan.Children;
         }
-        var named = Words(new SceneBlueprint(loader, [plan!], [], null, null)).Where(waiting.Contains).Distinct().ToList();
+        var named = Words(new SceneBlueprint(loader, [plan!], [], null, null))
+            .Where(n => scenes.Contains(n) && n != current.Name && !ready.ContainsKey(n) && reading?.Name != n).Distinct().ToList();
         if (named.Count == 0)
             return;
         var rest = waiting.Where(w => !named.Contains(w)).ToList();
@@ -167,7 +182,7 @@ public sealed class ScenesAhead
     void Plan()
     {
         planned = true;
-        var scenes = loader!.SceneNames().ToHashSet(StringComparer.Ordinal);
+        scenes = loader!.SceneNames().ToHashSet(StringComparer.Ordinal);
         var wanted = new List<string>();
         void Want(string? name)
         {

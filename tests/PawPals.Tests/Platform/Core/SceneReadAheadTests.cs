@@ -317,4 +317,28 @@ public class SceneReadAheadTests
         }
         Assert.Equal([first], ahead.Ready);
     }
+
+    [Fact]
+    public void A_press_brings_in_a_scene_beyond_those_kept_ahead_and_a_tap_during_its_reading_finishes_it()
+    {
+        using var dir = Fixtures();
+        var cards = string.Join("", Enumerable.Range(1, ScenesAhead.Most + 2).Select(i => $"  - name: card{i}\n    components: [{{ type: Fixture, label: s{i} }}]\n"));
+        dir.Write("scenes/lobby.yaml", "scene: lobby\nobjects:\n" + cards);
+        foreach (var i in Enumerable.Range(1, ScenesAhead.Most + 2))
+            dir.Write($"scenes/s{i}.yaml", $"scene: s{i}\nobjects:\n  - name: thing{i}\n");
+        var (host, ahead) = Window(dir);
+        Assert.True(host.LoadScene("lobby"));
+        ReadAhead(host, ahead);
+        Assert.Equal(ScenesAhead.Most, ahead.Ready.Count);
+        var last = $"s{ScenesAhead.Most + 2}";
+        Assert.DoesNotContain(last, ahead.Ready);
+
+        ahead.Pressed(host.Engine.Find($"card{ScenesAhead.Most + 2}")!);
+        var allowed = 1;
+        ahead.Work(host.Elapsed + ScenesAhead.Settle, () => allowed-- > 0);
+        Assert.True(ahead.Busy);
+        Assert.NotNull(ahead.Take(host.Engine.Scenes.Loader!, last));
+        Assert.True(host.LoadScene(last));
+        Assert.NotNull(host.Engine.Find($"thing{ScenesAhead.Most + 2}"));
+    }
 }
