@@ -76,6 +76,9 @@ public static class DisplayCheck
 
     static Early? early;
 
+    /// <summary>Whether a command line opens the window (when it is a good one).</summary>
+    internal static bool OpensWindow(string[] args) => !args.Any(NoWindow.Contains);
+
     /// <summary>Words that start the game without a window (nothing to ask the display for).</summary>
     static readonly HashSet<string> NoWindow = ["--headless", "--monkey", "--check-scenes", "--help", "-h", "-?", "--version"];
 
@@ -85,7 +88,7 @@ public static class DisplayCheck
     /// </summary>
     public static void AskEarly(string[] args)
     {
-        if (!OperatingSystem.IsLinux() || args.Any(NoWindow.Contains))
+        if (!OperatingSystem.IsLinux() || !OpensWindow(args))
             return;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         early = new Early(display, Task.Run<(string? refused, IDisposable? held)?>(() =>
