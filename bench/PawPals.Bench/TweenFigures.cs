@@ -5,9 +5,10 @@ using PawPals.Platform;
 namespace PawPals.Bench;
 
 /// <summary>
-/// A frame of N live tweens against its floor: the same easing curves, loops and writes over plain
-/// arrays, timed in the same run so the ratio holds on a busy machine. Also what starting a tween
-/// costs the collector: on a fresh object, and replacing a running one in the same frame.
+/// A frame of N live tweens against its floor: the same clock, easing curves and loop steps writing
+/// the same values to a twin set of objects, timed in the same run so the ratio holds on a busy
+/// machine; beside it the same curves written to plain arrays only. Also what starting a tween costs
+/// the collector: on a fresh object, and replacing a running one in the same frame.
 /// </summary>
 public static class TweenFigures
 {
@@ -222,10 +223,21 @@ public static class TweenFigures
             return d > 180f ? d - 360f : d <= -180f ? d + 360f : d;
         }
 
+        // what the reading ahead read, kept so the reads are not left out
+        float touched;
+
         public void Advance(float dt)
         {
             for (var i = 0; i < targets.Length; i++)
             {
+                // the objects of the next few dozen read ahead, so they come from memory together (the best known way to write many objects)
+                if (i % 32 == 0)
+                {
+                    var sink = 0f;
+                    for (var j = i; j < Math.Min(targets.Length, i + 32); j++)
+                        sink += targets[j].Touch();
+                    touched += sink;
+                }
                 var e = elapsed[i] + dt;
                 var t = time[i];
                 if (e >= t)
