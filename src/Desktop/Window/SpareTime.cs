@@ -22,12 +22,12 @@ internal sealed class SpareTime
     /// <summary>After the frame's work (begun at <paramref name="frameBegan"/>), before its present.</summary>
     public void Use(Engine engine, long frameBegan)
     {
-        if (engine.Scenes.Ahead is not { Busy: true } ahead)
+        if (engine.Scenes.Ahead is not { } ahead)
             return;
         // a press names where the tap may lead: that scene goes first, even in a busy frame
         if (engine.Pointer.Pressed is { } pressed)
             ahead.Pressed(pressed);
-        if (Stopwatch.GetElapsedTime(frameBegan) > Room)
+        if (!ahead.Busy || Stopwatch.GetElapsedTime(frameBegan) > Room)
             return;
         until = Stopwatch.GetTimestamp() + Budget;
         ahead.Work(engine.UnscaledTime, more);
