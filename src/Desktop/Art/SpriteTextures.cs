@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using PawPals.Platform;
 using Raylib_cs;
 
@@ -58,6 +59,9 @@ internal sealed class SpriteTextures : IDisposable
 
     /// <summary>The bytes the last frame uploaded of the workers' rasters.</summary>
     public int UploadedLastFrame { get; private set; }
+
+    /// <summary>What the frame thread has spent on art so far.</summary>
+    public FrameThreadWork Work { get; } = new();
 
     /// <summary>How many sprites have textures now.</summary>
     public int SpriteCount => entries.Count;
@@ -249,7 +253,10 @@ internal sealed class SpriteTextures : IDisposable
     public void EndFrame()
     {
         frame++;
+        var started = Stopwatch.GetTimestamp();
         UploadedLastFrame = UploadSome(UploadBytesPerFrame);
+        Work.UploadedBytes += UploadedLastFrame;
+        Work.UploadTicks += Stopwatch.GetTimestamp() - started;
         if (frame % SweepEvery == 0)
             Sweep();
         source.EndFrame();
@@ -355,7 +362,10 @@ internal sealed class SpriteTextures : IDisposable
 
     Texture2D MakeNow(SpriteEntry entry, int bucket)
     {
+        var started = Stopwatch.GetTimestamp();
         Store(entry, bucket, source.Make(entry.Sprite, entry.Art, bucket));
+        Work.MadeOnTheSpot++;
+        Work.MadeOnTheSpotTicks += Stopwatch.GetTimestamp() - started;
         entry.ForgetArtIfIdle();
         return entry.Broken ? placeholder : entry.Levels[^1].Texture;
     }
@@ -369,7 +379,10 @@ internal sealed class SpriteTextures : IDisposable
         }
         if (entry.Has(bucket))
             return;
+        var started = Stopwatch.GetTimestamp();
         entry.Levels.Add(new Level(bucket, gpu.Upload(raster, TextureFilter.Bilinear), frame));
+        Work.WholeUploadBytes += (long)raster.Width * raster.Height * 4;
+        Work.WholeUploadTicks += Stopwatch.GetTimestamp() - started;
     }
 
     void MarkBroken(SpriteEntry entry)

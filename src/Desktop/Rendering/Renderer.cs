@@ -62,10 +62,15 @@ public sealed partial class Renderer : IRenderer, IDisposable
         var anyMasked = SceneWalk.Collect(engine, world, maskList, canvases);
 
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // the masks go first: drawing them between the window's clear and its pictures would make a
+        // software GL finish the window's work so far before it can switch
+        if (anyMasked)
+        {
+            textures.Work.MaskFrames++;
+            DrawMaskCoverage();
+        }
         var background = engine.Scenes.Background ?? DefaultBackground;
         Calls.Clear(Tint.Premultiplied(background, 1f, 0.8f));
-        if (anyMasked)
-            DrawMaskCoverage();
         var viewport = new Rectangle(layout.ViewportX, layout.ViewportY, layout.ViewportWidth, layout.ViewportHeight);
         Calls.BeginScissor(viewport);
         Calls.Rect(viewport, Tint.Premultiplied(background));
@@ -78,6 +83,8 @@ public sealed partial class Renderer : IRenderer, IDisposable
         textures.EndFrame();
         if (face == null && font.IsCompleted)
             face = TextFace.Load(font.Result);
+        if (face != null)
+            textures.Work.TextLaidOut = face.LaidOut;
         world.Clear();
         maskList.Clear();
         canvases.Clear();
