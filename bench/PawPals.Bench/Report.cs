@@ -22,6 +22,30 @@ public static partial class Report
     /// <summary>A line on the error stream as each section starts, so a long run shows where it is.</summary>
     static void Section(string name) => Console.Error.WriteLine(Invariant($"bench: {Clock.Elapsed.TotalSeconds,5:0} s  {name}"));
 
+    /// <summary>Only the pacing of each scene's demo in the window (a few minutes): --pacing [SCENE...].</summary>
+    public static int Pacing(IReadOnlyList<string> only)
+    {
+        Clock.Start();
+        ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
+        var repo = Repo();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("pacing: skipped, no display (run under xvfb-run -a)");
+            return 1;
+        }
+        var scenes = new SceneLoader(new Assets(Path.Combine(repo, "assets"))).SceneNames().Where(s => only.Count == 0 || only.Contains(s)).ToList();
+        Section("building the game");
+        Build(repo, "src/Desktop");
+        Build(repo, "bench/PawPals.EmptyWindow");
+        Section("pacing and memory, each scene's demo in the window");
+        var scratch = Directory.CreateTempSubdirectory("pawpals-play-").FullName;
+        foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, WindowPlay.BareWindowPeak(repo)))
+            Console.WriteLine(line);
+        Directory.Delete(scratch, recursive: true);
+        Section("done");
+        return 0;
+    }
+
     public static int Run()
     {
         Clock.Start();
@@ -62,12 +86,10 @@ public static partial class Report
         {
             Section("garbage in the window and the renderer");
             var renderBench = Path.Combine(repo, "bench/PawPals.RenderBench/bin/Release/net10.0/PawPals.RenderBench");
-            var renderLines = new List<string>();
             foreach (var scene in scenes)
             {
                 foreach (var line in Lines(renderBench, ["--report", scene, Path.Combine(repo, "assets")], repo))
                 {
-                    renderLines.Add(line);
                     if (line.StartsWith("garbage:", StringComparison.Ordinal) || line.StartsWith("render:", StringComparison.Ordinal))
                         Console.WriteLine(line);
                 }
@@ -75,7 +97,7 @@ public static partial class Report
             Section("pacing and memory, each scene's demo in the window");
             var bareMemory = WindowPlay.BareWindowPeak(repo);
             var scratch = Directory.CreateTempSubdirectory("pawpals-play-").FullName;
-            foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, WindowPlay.BareP99(renderLines), bareMemory))
+            foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, bareMemory))
                 Console.WriteLine(line);
             Section("scene changes, a minute of menus warm and cold");
             foreach (var line in WindowPlay.Changes(repo, scratch))

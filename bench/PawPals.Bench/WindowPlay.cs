@@ -5,16 +5,16 @@ namespace PawPals.Bench;
 
 /// <summary>
 /// The game played in the window by its demo pilot, scene by scene, with what it logs of each scene
-/// (its frames' CPU time, its memory, the change into it) set beside the floors: the bare loop's
-/// slow frames (from the render bench) and a bare window's memory.
+/// (its frames' CPU time, its memory, the change into it) set beside the floors: the same frames
+/// drawn by a plain raylib loop in the same run, and a bare window's memory.
 /// </summary>
 public static partial class WindowPlay
 {
-    /// <summary>Frames of a scene's demo in the window (8 s): its first second and a good while after.</summary>
-    const int DemoFrames = 480;
+    /// <summary>Seconds a scene goes on after its demo's end: a scene whose demo ends at once still gives a few hundred frames.</summary>
+    const string LingerSeconds = "4";
 
     // the game's log lines start with their time: each is matched where its own words begin
-    [GeneratedRegex(@"(?:^| )pacing: (?<scene>\S+) p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms")]
+    [GeneratedRegex(@"(?:^| )pacing: (?<scene>\S+) p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms, frames (?<frames>\d+), first (?<first>[0-9.]+) ms, over 33 ms (?<over>\d+)")]
     private static partial Regex Pacing();
 
     [GeneratedRegex(@"(?:^| )memory: (?<scene>\S+) peak (?<peak>[0-9.]+) MB, now (?<now>[0-9.]+) MB")]
@@ -23,23 +23,11 @@ public static partial class WindowPlay
     [GeneratedRegex(@"(?:^| )scene change: (?<from>\S+) -> (?<to>\S+) (?<ms>[0-9.]+) ms, frames (?<frames>\d+)")]
     private static partial Regex Change();
 
-    [GeneratedRegex(@"^bare: (?<scene>\S+) p99 (?<p99>[0-9.]+) ms")]
+    [GeneratedRegex(@"(?:^| )bare: (?<scene>\S+) p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms")]
     private static partial Regex Bare();
 
     [GeneratedRegex(@"empty window: peak (?<mb>[0-9.]+) MB")]
     private static partial Regex EmptyPeak();
-
-    /// <summary>The bare loop's p99 per scene, from the render bench's lines.</summary>
-    public static Dictionary<string, double> BareP99(IEnumerable<string> renderLines)
-    {
-        var found = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var line in renderLines)
-        {
-            if (Bare().Match(line) is { Success: true } m)
-                found[m.Groups["scene"].Value] = Number(m, "p99");
-        }
-        return found;
-    }
 
     /// <summary>A bare window's peak memory, in MB.</summary>
     public static double BareWindowPeak(string repo)
@@ -57,24 +45,32 @@ public static partial class WindowPlay
         return peaks.Count == 0 ? double.NaN : Report.Median(peaks);
     }
 
-    /// <summary>`pacing:` and `memory:` of each scene's demo, warm cache (the cache is left in the scratch folder).</summary>
-    public static IEnumerable<string> Scenes(string repo, string scratch, IEnumerable<string> scenes, Dictionary<string, double> bareP99, double bareMemory)
+    /// <summary>
+    /// `pacing:` and `memory:` of each scene's whole demo, warm cache (the cache is left in the
+    /// scratch folder): every frame's CPU time beside the same frame drawn again by a plain raylib
+    /// loop right after it, in the same window and run.
+    /// </summary>
+    public static IEnumerable<string> Scenes(string repo, string scratch, IEnumerable<string> scenes, double bareMemory)
     {
         foreach (var scene in scenes)
         {
             string[] arguments = ["--scene", scene, "--demo", "--animal", "1", "--no-audio"];
             // a short first run fills the cache, the second is measured
             Game(repo, scratch, "warm", [.. arguments, "--frames", "3"]);
-            var lines = Game(repo, scratch, "warm", [.. arguments, "--frames", $"{DemoFrames}"]);
+            var lines = Game(repo, scratch, "warm", [.. arguments, "--linger", LingerSeconds, "--bare-replay"]);
             var pacing = lines.Select(static l => Pacing().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
+            var bare = lines.Select(static l => Bare().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
             var memory = lines.Select(static l => Memory().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
-            if (pacing == null || memory == null)
+            if (pacing == null || memory == null || bare == null)
             {
                 yield return $"pacing: {scene} not measured (the game said nothing of it)";
                 continue;
             }
-            var bare = bareP99.TryGetValue(scene, out var b) ? b : double.NaN;
-            yield return Invariant($"pacing: {scene} p50 {Number(pacing, "p50"):0.00} ms, p99 {Number(pacing, "p99"):0.00} ms, max {Number(pacing, "max"):0.00} ms, bare p99 {bare:0.00} ms, ratio {Number(pacing, "p99") / bare:0.00}");
+            var p99 = Number(pacing, "p99");
+            var bareP99 = Number(bare, "p99");
+            yield return Invariant($"pacing: {scene} p50 {Number(pacing, "p50"):0.00} ms, p99 {p99:0.00} ms, max {Number(pacing, "max"):0.00} ms, bare p99 {bareP99:0.00} ms, ratio {p99 / bareP99:0.00}, bare p50 {Number(bare, "p50"):0.00} ms, frames {pacing.Groups["frames"].Value}, first {Number(pacing, "first"):0.00} ms, over 33 ms {pacing.Groups["over"].Value}");
+            foreach (var slow in lines.Where(l => l.Contains($"pacing: {scene} slow frame ", StringComparison.Ordinal)).Take(2))
+                Console.Error.WriteLine("bench: " + slow[slow.IndexOf("pacing: ", StringComparison.Ordinal)..]);
             var peak = Number(memory, "peak");
             yield return Invariant($"memory: {scene} peak {peak:0} MB, steady {Number(memory, "now"):0} MB, bare window {bareMemory:0} MB, ratio {peak / bareMemory:0.00}");
         }
