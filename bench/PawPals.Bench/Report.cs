@@ -97,7 +97,8 @@ public static partial class Report
             Section("pacing and memory, each scene's demo in the window");
             var bareMemory = WindowPlay.BareWindowPeak(repo);
             var scratch = Directory.CreateTempSubdirectory("pawpals-play-").FullName;
-            foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, bareMemory))
+            // the first 15 s of each demo keep the whole report within ten minutes; --pacing plays them whole
+            foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, bareMemory, mostFrames: 900))
                 Console.WriteLine(line);
             Section("scene changes, a minute of menus warm and cold");
             foreach (var line in WindowPlay.Changes(repo, scratch))

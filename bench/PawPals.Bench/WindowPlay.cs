@@ -46,18 +46,19 @@ public static partial class WindowPlay
     }
 
     /// <summary>
-    /// `pacing:` and `memory:` of each scene's whole demo, warm cache (the cache is left in the
+    /// `pacing:` and `memory:` of each scene's demo (whole, or its first frames), warm cache (the cache is left in the
     /// scratch folder): every frame's CPU time beside the same frame drawn again by a plain raylib
     /// loop right after it, in the same window and run.
     /// </summary>
-    public static IEnumerable<string> Scenes(string repo, string scratch, IEnumerable<string> scenes, double bareMemory)
+    public static IEnumerable<string> Scenes(string repo, string scratch, IEnumerable<string> scenes, double bareMemory, int? mostFrames = null)
     {
         foreach (var scene in scenes)
         {
             string[] arguments = ["--scene", scene, "--demo", "--animal", "1", "--no-audio"];
             // a short first run fills the cache, the second is measured
             Game(repo, scratch, "warm", [.. arguments, "--frames", "3"]);
-            var lines = Game(repo, scratch, "warm", [.. arguments, "--linger", LingerSeconds, "--bare-replay"]);
+            string[] measured = [.. arguments, "--linger", LingerSeconds, "--bare-replay"];
+            var lines = Game(repo, scratch, "warm", mostFrames is { } n ? [.. measured, "--frames", $"{n}"] : measured);
             var pacing = lines.Select(static l => Pacing().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
             var bare = lines.Select(static l => Bare().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
             var memory = lines.Select(static l => Memory().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
