@@ -97,7 +97,7 @@ public static class Program
         real.Print();
         plain.Print();
         Console.WriteLine($"bench: renderer / plain raylib: {real.BestSubmit / plain.BestSubmit:0.00} on the CPU side of drawing, {real.BestFrame / plain.BestFrame:0.00} for whole frames");
-        Console.WriteLine($"bench: renderer allocated {real.AllocatedPerFrame:0} bytes a frame once warm; {renderer.Textures.RasterisedOnTheSpot} sprites had to be rasterised mid-frame; font {renderer.FontDescription}");
+        Console.WriteLine($"bench: renderer allocated {real.AllocatedPerFrame:0} bytes a frame once warm; {renderer.Textures.DrawnAsNothing} draws waited for their art; font {renderer.FontDescription}");
 
         renderer.Dispose();
         Raylib.CloseWindow();

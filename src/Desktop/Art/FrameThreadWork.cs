@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace PawPals.Desktop.Art;
 
 /// <summary>
-/// What the frame thread spent on art since the game started: uploads (in bands and whole), art
-/// rasterised or read from the cache on the spot, text laid out. Running totals, so a frame's own
+/// What the frame thread spent on art since the game started: uploads (in bands and whole), draws
+/// left out while their art was still being made, text laid out. Running totals, so a frame's own
 /// share is the difference across it; nothing is allocated.
 /// </summary>
 internal sealed class FrameThreadWork
@@ -13,8 +13,7 @@ internal sealed class FrameThreadWork
     public long UploadTicks;
     public long WholeUploadBytes;
     public long WholeUploadTicks;
-    public int MadeOnTheSpot;
-    public long MadeOnTheSpotTicks;
+    public int DrawnAsNothing;
     public int TextLaidOut;
     public int MaskFrames;
 
@@ -27,8 +26,7 @@ internal sealed class FrameThreadWork
         into.UploadTicks = UploadTicks;
         into.WholeUploadBytes = WholeUploadBytes;
         into.WholeUploadTicks = WholeUploadTicks;
-        into.MadeOnTheSpot = MadeOnTheSpot;
-        into.MadeOnTheSpotTicks = MadeOnTheSpotTicks;
+        into.DrawnAsNothing = DrawnAsNothing;
         into.TextLaidOut = TextLaidOut;
         into.MaskFrames = MaskFrames;
         return into;

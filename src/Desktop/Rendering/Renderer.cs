@@ -178,6 +178,8 @@ public sealed partial class Renderer : IRenderer, IDisposable
         if (largest < 0.5f)
             return;
         var texture = effect.sprite != null ? textures.Get(effect.sprite, largest, largest) : softDot;
+        if (texture.Id == 0)
+            return;
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         masks.Use(Calls, interaction);
         foreach (ref readonly var p in effect.Particles)
@@ -215,6 +217,9 @@ public sealed partial class Renderer : IRenderer, IDisposable
         if (place.Size.X < 0.5f || place.Size.Y < 0.5f || u1 <= 0f || v1 <= 0f)
             return;
         var texture = sprite != null ? textures.Get(sprite, place.Size.X, place.Size.Y) : white;
+        // its art is still being made: nothing rather than a wait
+        if (texture.Id == 0)
+            return;
         place.Region(texture.Width, texture.Height, 0f, 0f, u1, v1, out var source, out var target, out var origin);
         Calls.Quad(texture, source, target, origin, place.RaylibRotation, tint);
     }
@@ -225,6 +230,8 @@ public sealed partial class Renderer : IRenderer, IDisposable
         if (count < 3 || place.Size.X < 0.5f || place.Size.Y < 0.5f)
             return;
         var texture = sprite != null ? textures.Get(sprite, place.Size.X, place.Size.Y) : white;
+        if (texture.Id == 0)
+            return;
         for (var i = 0; i < count; i++)
         {
             fanPixels[i] = place.PixelOf(fanUnit[i]);

@@ -96,7 +96,7 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
         Keep(new Slow(frameIndex, ms, Stopwatch.GetElapsedTime(frameStart, updateEnd).TotalMilliseconds, Stopwatch.GetElapsedTime(updateEnd, end).TotalMilliseconds,
             work.UploadedBytes - before.UploadedBytes, FrameThreadWork.Milliseconds(work.UploadTicks - before.UploadTicks),
             work.WholeUploadBytes - before.WholeUploadBytes, FrameThreadWork.Milliseconds(work.WholeUploadTicks - before.WholeUploadTicks),
-            work.MadeOnTheSpot - before.MadeOnTheSpot, FrameThreadWork.Milliseconds(work.MadeOnTheSpotTicks - before.MadeOnTheSpotTicks),
+            work.DrawnAsNothing - before.DrawnAsNothing,
             work.TextLaidOut - before.TextLaidOut, work.MaskFrames != before.MaskFrames, GC.CollectionCount(0) - gcBefore, scenesBuilt - scenesBefore));
     }
 
@@ -139,7 +139,7 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
             foreach (var f in slowest)
             {
                 if (f.Frame > 0)
-                    Log.Write(Invariant($"pacing: {scene} slow frame {f.Frame} {f.Ms:0.00} ms: update {f.UpdateMs:0.00} ms, draw {f.DrawMs:0.00} ms, uploads {f.Uploaded / 1024} kB in {f.UploadMs:0.00} ms, whole uploads {f.Whole / 1024} kB in {f.WholeMs:0.00} ms, made on the frame thread {f.Made} in {f.MadeMs:0.00} ms, text laid out {f.Text}, masks {(f.Masks ? "yes" : "no")}, collections {f.Collections}, scenes built {f.Scenes}"));
+                    Log.Write(Invariant($"pacing: {scene} slow frame {f.Frame} {f.Ms:0.00} ms: update {f.UpdateMs:0.00} ms, draw {f.DrawMs:0.00} ms, uploads {f.Uploaded / 1024} kB in {f.UploadMs:0.00} ms, whole uploads {f.Whole / 1024} kB in {f.WholeMs:0.00} ms, drawn as nothing while their art was made {f.Waiting}, text laid out {f.Text}, masks {(f.Masks ? "yes" : "no")}, collections {f.Collections}, scenes built {f.Scenes}"));
             }
         }
         var (peak, now) = Memory.Resident();
@@ -147,7 +147,7 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
     }
 
     /// <summary>One slow frame and what its time went on.</summary>
-    readonly record struct Slow(int Frame, double Ms, double UpdateMs, double DrawMs, long Uploaded, double UploadMs, long Whole, double WholeMs, int Made, double MadeMs, int Text, bool Masks, int Collections, int Scenes);
+    readonly record struct Slow(int Frame, double Ms, double UpdateMs, double DrawMs, long Uploaded, double UploadMs, long Whole, double WholeMs, int Waiting, int Text, bool Masks, int Collections, int Scenes);
 
     static double At(Span<double> sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 
