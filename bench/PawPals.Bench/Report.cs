@@ -194,6 +194,31 @@ public static partial class Report
         return lines;
     }
 
+    /// <summary>A program's output until a line says enough: the program is stopped there (and waited for).</summary>
+    internal static List<string> LinesUntil(string program, string[] arguments, string directory, Func<string, bool> enough, params (string name, string value)[] environment)
+    {
+        var start = new ProcessStartInfo(program) { WorkingDirectory = directory, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"bench: {program} did not start");
+        var error = process.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            lines.Add(line);
+            if (!enough(line))
+                continue;
+            // its lines are out: the rest of the run is not needed
+            process.Kill();
+            break;
+        }
+        process.WaitForExit();
+        lines.AddRange(error.Result.Split('\n'));
+        return lines;
+    }
+
     /// <summary>The repository root: the folder above bench/ that holds assets/.</summary>
     static string Repo()
     {

@@ -28,6 +28,7 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
     long frameStart;
     long updateEnd;
     int gcBefore;
+    int fullBefore;
     int scenesBefore;
     int scenesBuilt;
     string scene = "";
@@ -45,6 +46,7 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
     {
         frameStart = Stopwatch.GetTimestamp();
         gcBefore = GC.CollectionCount(0);
+        fullBefore = GC.CollectionCount(2);
         scenesBefore = scenesBuilt;
         work.Snapshot(before);
     }
@@ -97,7 +99,7 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
             work.UploadedBytes - before.UploadedBytes, FrameThreadWork.Milliseconds(work.UploadTicks - before.UploadTicks),
             work.WholeUploadBytes - before.WholeUploadBytes, FrameThreadWork.Milliseconds(work.WholeUploadTicks - before.WholeUploadTicks),
             work.DrawnAsNothing - before.DrawnAsNothing,
-            work.TextLaidOut - before.TextLaidOut, work.MaskFrames != before.MaskFrames, GC.CollectionCount(0) - gcBefore, scenesBuilt - scenesBefore));
+            work.TextLaidOut - before.TextLaidOut, work.MaskFrames != before.MaskFrames, GC.CollectionCount(0) - gcBefore, GC.CollectionCount(2) - fullBefore, scenesBuilt - scenesBefore));
     }
 
     void Keep(in Slow frame)
@@ -139,7 +141,7 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
             foreach (var f in slowest)
             {
                 if (f.Frame > 0)
-                    Log.Write(Invariant($"pacing: {scene} slow frame {f.Frame} {f.Ms:0.00} ms: update {f.UpdateMs:0.00} ms, draw {f.DrawMs:0.00} ms, uploads {f.Uploaded / 1024} kB in {f.UploadMs:0.00} ms, whole uploads {f.Whole / 1024} kB in {f.WholeMs:0.00} ms, drawn as nothing while their art was made {f.Waiting}, text laid out {f.Text}, masks {(f.Masks ? "yes" : "no")}, collections {f.Collections}, scenes built {f.Scenes}"));
+                    Log.Write(Invariant($"pacing: {scene} slow frame {f.Frame} {f.Ms:0.00} ms: update {f.UpdateMs:0.00} ms, draw {f.DrawMs:0.00} ms, uploads {f.Uploaded / 1024} kB in {f.UploadMs:0.00} ms, whole uploads {f.Whole / 1024} kB in {f.WholeMs:0.00} ms, drawn as nothing while their art was made {f.Waiting}, text laid out {f.Text}, masks {(f.Masks ? "yes" : "no")}, collections {f.Collections} ({f.Full} full), scenes built {f.Scenes}"));
             }
         }
         var (peak, now) = Memory.Resident();
@@ -147,7 +149,7 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
     }
 
     /// <summary>One slow frame and what its time went on.</summary>
-    readonly record struct Slow(int Frame, double Ms, double UpdateMs, double DrawMs, long Uploaded, double UploadMs, long Whole, double WholeMs, int Waiting, int Text, bool Masks, int Collections, int Scenes);
+    readonly record struct Slow(int Frame, double Ms, double UpdateMs, double DrawMs, long Uploaded, double UploadMs, long Whole, double WholeMs, int Waiting, int Text, bool Masks, int Collections, int Full, int Scenes);
 
     static double At(Span<double> sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 
