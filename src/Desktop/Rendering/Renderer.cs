@@ -62,15 +62,13 @@ public sealed partial class Renderer : IRenderer, IDisposable
         var anyMasked = SceneWalk.Collect(engine, world, maskList, canvases);
 
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // the masks go first: drawing them between the window's clear and its pictures would make a
-        // software GL finish the window's work so far before it can switch
+        var background = engine.Scenes.Background ?? DefaultBackground;
+        Calls.Clear(Tint.Premultiplied(background, 1f, 0.8f));
         if (anyMasked)
         {
             textures.Work.MaskFrames++;
             DrawMaskCoverage();
         }
-        var background = engine.Scenes.Background ?? DefaultBackground;
-        Calls.Clear(Tint.Premultiplied(background, 1f, 0.8f));
         var viewport = new Rectangle(layout.ViewportX, layout.ViewportY, layout.ViewportWidth, layout.ViewportHeight);
         Calls.BeginScissor(viewport);
         Calls.Rect(viewport, Tint.Premultiplied(background));
