@@ -171,6 +171,8 @@ public sealed partial class DemoPilot
         held = true;
         lastProgress = now;
         Doing = $"{what} {button.Path}";
+        pressLate = headStart;
+        inputLate = headStart + engine.UnscaledDeltaTime;
         SetPhase(Phase.Tap, now);
     }
 }

@@ -25,7 +25,9 @@ public sealed partial class DemoPilot
             // do not come back to it
             if (button != null)
                 pressed.Add(button);
+            // the button went inside the last frame: the rest counts from then
             Finish(now);
+            phaseStarted = now - holdRun.EndedBefore;
             return;
         }
         if (filled)

@@ -26,8 +26,9 @@ public sealed partial class DemoPilot
     double phaseStarted;
     double lastProgress;
     SceneObject? offer;
-    float endedBefore;   // how long before the frame's end the last tool's step ended
-    float headStart;     // for a tool pressed the moment the rest ends: how early that press was due
+    float headStart;     // how long before this frame's start the thing pressed now was due (the rest's end)
+    float pressLate;     // the tap on the go: how long after it was due its press came
+    float inputLate;     // this frame's input: how long after it was due it comes
     readonly ToolUse use = new();
 
     enum Phase
@@ -77,27 +78,25 @@ public sealed partial class DemoPilot
         }
         TrackCues(engine, now);
         var dt = engine.UnscaledDeltaTime;
+        inputLate = 0;
         switch (phase)
         {
             case Phase.Look:
                 LookForOffer(engine, now);
                 break;
             case Phase.Tap:
+                // a quick tap: let go at once, so the click is due when the press was, however long a
+                // frame the press took; the rest counts from then
                 held = false;
-                // the rest counts from the press, which landed a frame after it was decided: a slow
-                // screen's longer press takes nothing extra
-                SetPhase(Phase.Rest, phaseStarted + dt);
+                inputLate = pressLate + 2 * dt;
+                SetPhase(Phase.Rest, phaseStarted - pressLate);
                 break;
             case Phase.Rest:
-                // what is decided now lands in the coming frame: the rest ends when that frame does
-                if (now + dt - phaseStarted < RestAfterTap - TimeSlack)
+                if (now - phaseStarted < RestAfterTap - TimeSlack)
                     break;
-                // the look is in the same frame, so a slow screen loses no frame per thing done; the rest
-                // counted from the end of the frame in which the last step ended, so a tool pressed now
-                // sets off with the time by which that step ended inside its frame
-                SetPhase(Phase.Look, now);
-                headStart = endedBefore;
-                endedBefore = 0;
+                // the rest ended between frames: what is pressed now was due that long ago
+                headStart = (float)Math.Clamp(now - (phaseStarted + RestAfterTap), 0, dt);
+                SetPhase(Phase.Look, now - headStart);
                 LookForOffer(engine, now);
                 headStart = 0;
                 break;
@@ -113,7 +112,7 @@ public sealed partial class DemoPilot
                 TapModeStep(engine, now, dt);
                 break;
         }
-        return new InputState(held, pointer);
+        return new InputState(held, pointer) { Late = inputLate };
     }
 
     void SetPhase(Phase p, double now)
@@ -215,6 +214,16 @@ public sealed partial class DemoPilot
             return;
         }
         offer = best;
+        // the press was due when the rest ended, or when the offer came on inside the last frame, whichever
+        // is later: that long before this frame's start
+        var early = headStart;
+        var dt = engine.UnscaledDeltaTime;
+        if (best.GetComponent<ScaleHelper2>() is { OnSince: var (frame, behind) } && frame == engine.FrameCount)
+        {
+            var offeredLate = MathF.Min((float)behind, dt);
+            early = now - phaseStarted >= dt ? offeredLate : MathF.Min(early, offeredLate);
+        }
+        inputLate = early + dt;
         // a button is pressed once; a tool may be picked up again until its step is done
         if (best.GetComponent<Button>() != null && !IsHoldButton(best))
         {
@@ -234,6 +243,7 @@ public sealed partial class DemoPilot
             // in tap mode a hold button starts on the tap and runs by itself; it is not tapped again
             if (IsHoldButton(best))
                 pressed.Add(best);
+            pressLate = early;
             SetPhase(Phase.Tap, now);
             return;
         }
@@ -242,12 +252,6 @@ public sealed partial class DemoPilot
             SetPhase(Phase.Lift, now);
             return;
         }
-        // offered inside the last frame while the hand looked on: it sets off with the part of that
-        // frame the tool was already held out
-        var early = headStart;
-        var dt = engine.UnscaledDeltaTime;
-        if (best.GetComponent<ScaleHelper2>() is { OnSince: var (frame, behind) } && frame == engine.FrameCount && now - phaseStarted >= dt)
-            early = MathF.Max(early, MathF.Min((float)behind, dt));
         use.Start(best, pointer, now, early);
         SetPhase(Phase.Use, now);
     }
@@ -305,8 +309,9 @@ public sealed partial class DemoPilot
     {
         if (!use.Step(engine, now, dt))
         {
+            // the step ended inside the last frame: the rest counts from that touch
             Finish(now);
-            endedBefore = use.EndedBefore;
+            phaseStarted = now - use.EndedBefore;
             return;
         }
         pointer = use.Pointer;

@@ -13,6 +13,9 @@ internal struct TweenSlot
     public float Time;
     public float DelayLeft;
     public float Elapsed;
+
+    /// <summary>Time added to (below 0: taken from) the first step, so it counts from the moment the tween was asked for.</summary>
+    public float Lead;
     public Vector3 From;
     public Vector3 To;
     byte ease;

@@ -41,6 +41,9 @@ public sealed class Tweener(Engine engine)
 
     internal Engine Engine { get; } = engine;
 
+    // the frame whose step has begun: a tween asked for after it first moves in the next frame
+    int steppedFrame = -1;
+
     /// <summary>Tweens that exist now, paused ones included.</summary>
     public int Count { get; private set; }
 
@@ -79,6 +82,10 @@ public sealed class Tweener(Engine engine)
         r.IsLocal = args.isLocal;
         r.IgnoreTimeScale = args.ignoreTimeScale;
         r.HasUpdate = args.onUpdate != null;
+        // asked for at a known moment inside the frame (a routine's wait, a delayed call or a tween that
+        // ended there, late input): the first step counts from that moment, not from a frame's edge
+        var behind = (float)Engine.Routines.MomentBehind;
+        r.Lead = steppedFrame == Engine.FrameCount ? behind : behind > 0 && !Engine.InPhysicsStep ? behind - Engine.DeltaTime : 0f;
         k.Args = args;
         k.Value = value;
         k.IsFrom = isFrom;
@@ -242,6 +249,7 @@ public sealed class Tweener(Engine engine)
     /// </summary>
     internal void Advance(float scaledDelta)
     {
+        steppedFrame = Engine.FrameCount;
         if (plainCount == 0 && punchCount == 0)
             return;
         var unscaled = Engine.UnscaledDeltaTime;
@@ -310,6 +318,11 @@ public sealed class Tweener(Engine engine)
         // not read here: with many tweens, each read of an object is a trip to memory
         if (r.Dead || r.Paused || !r.Active)
             return;
+        if (r.Lead != 0f)
+        {
+            dt += r.Lead;
+            r.Lead = 0f;
+        }
         if (r.DelayLeft > 0f)
         {
             r.DelayLeft -= dt;
@@ -374,8 +387,12 @@ public sealed class Tweener(Engine engine)
         var holder = c.Args.callbackTarget ?? slots[i].Target;
         var onComplete = c.Args.onComplete;
         var argument = c.Args.onCompleteParams;
+        // ended inside the frame: what the callback starts counts from then
+        var over = slots[i].Elapsed - slots[i].Time;
         Kill(i);
+        var was = Engine.SetMoment(over);
         TweenCallbacks.Complete(holder, onComplete, argument);
+        Engine.SetMoment(was);
     }
 
     // the dead leave the running lists and wait, emptied, to be taken again; the living keep their order
