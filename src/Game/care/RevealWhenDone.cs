@@ -43,11 +43,12 @@ public sealed class RevealWhenDone : Behaviour
         Time.SetMomentBehind(was);
     }
 
-    // how long before this frame's end a switch was: this frame, or the last one after this looked
+    // how long before this frame's end a switch was: this frame, or the last one after this looked;
+    // an older one is not what made the ending due
     static double SecondsAgo((int frame, double behind) at) => (Time.frameCount - at.frame) switch
     {
         0 => at.behind,
         1 => at.behind + Time.deltaTime,
-        _ => 0,
+        _ => double.MaxValue,
     };
 }

@@ -171,8 +171,8 @@ public sealed partial class DemoPilot
         held = true;
         lastProgress = now;
         Doing = $"{what} {button.Path}";
-        pressLate = headStart;
-        inputLate = headStart + engine.UnscaledDeltaTime;
+        pressLate = DueBefore(engine, now, button);
+        inputLate = pressLate + engine.UnscaledDeltaTime;
         SetPhase(Phase.Tap, now);
     }
 }

@@ -26,8 +26,7 @@ public sealed partial class DemoPilot
             if (button != null)
                 pressed.Add(button);
             // the button went inside the last frame: the rest counts from then
-            Finish(now);
-            phaseStarted = now - holdRun.EndedBefore;
+            Finish(now - holdRun.EndedBefore);
             return;
         }
         if (filled)

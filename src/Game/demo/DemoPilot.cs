@@ -214,15 +214,11 @@ public sealed partial class DemoPilot
             return;
         }
         offer = best;
-        // the press was due when the rest ended, or when the offer came on inside the last frame, whichever
-        // is later: that long before this frame's start
-        var early = headStart;
+        var early = DueBefore(engine, now, best);
         var dt = engine.UnscaledDeltaTime;
-        if (best.GetComponent<ScaleHelper2>() is { OnSince: var (frame, behind) } && frame == engine.FrameCount)
-        {
-            var offeredLate = MathF.Min((float)behind, dt);
-            early = now - phaseStarted >= dt ? offeredLate : MathF.Min(early, offeredLate);
-        }
+        // the dressing up ends once the tools have been away a while: due when that while was over
+        if (EndsDressingUp(best) && now - (lastToolSeen + ToolGap) is var overdue && overdue >= 0 && overdue <= dt)
+            early = MathF.Max(early, (float)overdue);
         inputLate = early + dt;
         // a button is pressed once; a tool may be picked up again until its step is done
         if (best.GetComponent<Button>() != null && !IsHoldButton(best))
@@ -254,6 +250,23 @@ public sealed partial class DemoPilot
         }
         use.Start(best, pointer, now, early);
         SetPhase(Phase.Use, now);
+    }
+
+    /// <summary>
+    /// How long before this frame's start a press on this offer was due: when the rest ended, or when the
+    /// offer came on (its pulse, or shown) inside the last frame, whichever is later.
+    /// </summary>
+    float DueBefore(Engine engine, double now, SceneObject o)
+    {
+        var dt = engine.UnscaledDeltaTime;
+        var frame = engine.FrameCount;
+        double? behind = o.GetComponent<ScaleHelper2>() is { OnSince: var (f, b) } && f == frame ? b
+            : o.SwitchedAt is var (shownOn, ago) && shownOn == frame && o.activeSelf ? ago
+            : null;
+        if (behind is not { } late)
+            return headStart;
+        var offeredLate = MathF.Min((float)late, dt);
+        return now - phaseStarted >= dt ? offeredLate : MathF.Min(headStart, offeredLate);
     }
 
     /// <summary>The shown "Close" button of the topmost canvas, when that canvas has one (a cover such as an ad).</summary>
@@ -309,9 +322,8 @@ public sealed partial class DemoPilot
     {
         if (!use.Step(engine, now, dt))
         {
-            // the step ended inside the last frame: the rest counts from that touch
-            Finish(now);
-            phaseStarted = now - use.EndedBefore;
+            // the step ended inside the last frame: the rest counts from that moment
+            Finish(now - use.EndedBefore);
             return;
         }
         pointer = use.Pointer;
@@ -328,6 +340,7 @@ public sealed partial class DemoPilot
         return false;
     }
 
+    /// <summary>The tool or button is done with, at this moment (inside the last frame when known): the rest counts from then.</summary>
     void Finish(double now)
     {
         if (offer?.GetComponent<level3DragTool>() != null && offer.GetComponent<Button>() == null)

@@ -105,12 +105,18 @@ public sealed partial class LevelManager : Behaviour
         }
     }
 
+    // switched on at a moment before the frame's start (a press that came late): the first frame's fill takes that in
+    float barLead;
+
+    void NoteBarLead() => barLead = Math.Max(0f, (float)Time.momentBehind - Time.deltaTime);
+
     // one frame of a running loop, by its game time; on the frame the bar passes the mark (it is then
     // reset and hidden), how long before the frame's end it did
     float? AdvanceBar()
     {
         statusSlider.gameObject.SetActive(true);
-        var step = FrameShare.Of(LoopShare);
+        var step = FrameShare.Of(LoopShare) * (1f + barLead / Math.Max(Time.deltaTime, 1e-6f));
+        barLead = 0f;
         statusSlider.value += step;
         if (statusSlider.value <= LoopDone)
             return null;

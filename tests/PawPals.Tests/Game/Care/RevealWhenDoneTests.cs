@@ -54,18 +54,25 @@ public class RevealWhenDoneTests
         }
     }
 
-    // the last bite is taken inside a frame (a wait that ends there): the next button counts from then
+    // the last bite is taken inside a frame (a wait that ends there): the next button counts from then,
+    // whether or not a pulse switched on long before is waited for too
     [Theory]
-    [InlineData(10)]
-    [InlineData(60)]
-    public void The_next_button_comes_out_at_the_moment_the_treat_was_eaten(int fps)
+    [InlineData(10, false)]
+    [InlineData(60, false)]
+    [InlineData(10, true)]
+    [InlineData(60, true)]
+    public void The_next_button_comes_out_at_the_moment_the_treat_was_eaten(int fps, bool pulseOnBefore)
     {
         var host = new HeadlessHost(new HeadlessOptions { Fps = fps });
         var next = new SceneObject("NextBtn");
+        var pulse = next.AddComponent<ScaleHelper2>();
+        pulse.enabled = false;
+        pulse.enabled = true;
         next.SetActive(false);
         var tap = new SceneObject("tapButton");
         var ending = new SceneObject("Ending").AddComponent<RevealWhenDone>();
         ending.reveal = [next];
+        ending.pulsesOn = pulseOnBefore ? [pulse] : [];
         ending.shownThenHidden = [tap];
         var eater = ending.gameObject.AddComponent<Eater>();
         eater.Tap = tap;
