@@ -34,11 +34,6 @@ public sealed partial class level3DragTool : Behaviour
     Vector3 carriedTo;
     int carriedOnFrame = -1;
 
-    // the frame the finger came down on the tool: in the next one the finger has been moving since the
-    // press, so that first carry covers the press's frame too
-    int pressedOnFrame = -1;
-    bool firstCarry;
-
     // home is kept in the parent's space: a holder or tray that slides on while the tool is held or
     // gliding takes the tool's home along, so the tool never glides back to where the tray used to be
     protected override void OnSceneStart() => startPos = transform.localPosition;
@@ -46,10 +41,7 @@ public sealed partial class level3DragTool : Behaviour
     protected override void OnPhysicsStep()
     {
         if (CarriedThisFrame)
-        {
-            var share = Time.physicsStepShare;
-            transform.position = Vector3.Lerp(carriedFrom, carriedTo, firstCarry ? (1f + share) / 2f : share);
-        }
+            transform.position = Vector3.Lerp(carriedFrom, carriedTo, Time.physicsStepShare);
     }
 
     bool CarriedThisFrame => carriedOnFrame == Time.frameCount && !isStop && !isDone;
@@ -76,7 +68,6 @@ public sealed partial class level3DragTool : Behaviour
     {
         var wasGliding = isDone;
         isDone = false;
-        pressedOnFrame = Time.frameCount;
         gameObject.GetComponent<ScaleHelper2>()?.enabled = false;
         var care = level3.Instance;
         if (care == null)
@@ -104,7 +95,6 @@ public sealed partial class level3DragTool : Behaviour
         carriedFrom = transform.position;
         carriedTo = new Vector3(finger.X, finger.Y, carriedFrom.Z);
         carriedOnFrame = Time.frameCount;
-        firstCarry = pressedOnFrame == Time.frameCount - 1;
         transform.position = carriedTo;
         gameObject.GetComponent<Animator>()?.enabled = false;
         gameObject.GetComponent<ScaleHelper2>()?.enabled = false;

@@ -26,7 +26,7 @@ public sealed partial class DemoPilot
     double phaseStarted;
     double lastProgress;
     SceneObject? offer;
-    float headStart;     // how long before this frame's start the thing pressed now was due (the rest's end)
+    float headStart;     // how long before this frame's start the thing pressed now was due (the rest's end; below 0: inside this frame)
     float pressLate;     // the tap on the go: how long after it was due its press came
     float inputLate;     // this frame's input: how long after it was due it comes
     readonly ToolUse use = new();
@@ -92,10 +92,11 @@ public sealed partial class DemoPilot
                 SetPhase(Phase.Rest, phaseStarted - pressLate);
                 break;
             case Phase.Rest:
-                if (now - phaseStarted < RestAfterTap - TimeSlack)
+                // the press stands for the coming frame's end: it is made in the frame in which the rest
+                // ends, and says how long after that end it comes
+                if (now + dt - phaseStarted < RestAfterTap - TimeSlack)
                     break;
-                // the rest ended between frames: what is pressed now was due that long ago
-                headStart = (float)Math.Clamp(now - (phaseStarted + RestAfterTap), 0, dt);
+                headStart = (float)Math.Clamp(now - (phaseStarted + RestAfterTap), -dt, dt);
                 SetPhase(Phase.Look, now - headStart);
                 LookForOffer(engine, now);
                 headStart = 0;
