@@ -32,7 +32,7 @@ public sealed class StickerPrize : Behaviour
 
     public ParticleEffect sparkle = null!;
 
-    /// <summary>Where the sticker pops out beside the celebrating pet, from its feet in its own size (world units at scale 1).</summary>
+    /// <summary>Where the sticker pops out beside the celebrating pet, from its feet in its own size (world units at scale 1), on the book's side.</summary>
     public Vector2 besidePet = new(2.6f, 3.6f);
 
     /// <summary>Where it pops out, in canvas units, in a scene without a pet.</summary>
@@ -173,9 +173,15 @@ public sealed class StickerPrize : Behaviour
             return withoutPet;
         var pet = care.cats[Math.Clamp(animal, 0, care.cats.Length - 1)].transform;
         var size = pet.lossyScale;
-        var at = pet.position + new Vector3(besidePet.X * size.X, besidePet.Y * size.Y, 0f);
+        // on the book's side of the pet: on its way into the book it never crosses the face
+        var side = BookAt.X < CanvasPoint(pet.position).X ? -1f : 1f;
+        return CanvasPoint(pet.position + new Vector3(side * besidePet.X * size.X, besidePet.Y * size.Y, 0f));
+    }
+
+    Vector2 CanvasPoint(Vector3 world)
+    {
         var screen = gameObject.Engine.Screen;
-        return Camera.ScreenToCanvas(screen, Camera.WorldToScreenPoint(screen, at));
+        return Camera.ScreenToCanvas(screen, Camera.WorldToScreenPoint(screen, world));
     }
 
     Vector2 BookAt => new(book.transform.localPosition.X, book.transform.localPosition.Y);

@@ -30,8 +30,25 @@ public sealed class RevealWhenDone : Behaviour
             done &= pulse.enabled;
         if (!done)
             return;
+        // the ending comes at the moment the last thing it waited for happened, not at this frame's end
+        var last = double.MaxValue;
+        foreach (var o in shownThenHidden)
+            last = Math.Min(last, SecondsAgo(o.SwitchedAt));
+        foreach (var pulse in pulsesOn)
+            last = Math.Min(last, SecondsAgo(pulse.SwitchedAt));
+        var was = Time.SetMomentBehind(last == double.MaxValue ? 0 : last);
         foreach (var o in reveal)
             o.SetActive(true);
         enabled = false;
+        Time.SetMomentBehind(was);
     }
+
+    // how long before this frame's end a switch was: this frame, or the last one after this looked;
+    // an older one is not what made the ending due
+    static double SecondsAgo((int frame, double behind) at) => (Time.frameCount - at.frame) switch
+    {
+        0 => at.behind,
+        1 => at.behind + Time.deltaTime,
+        _ => double.MaxValue,
+    };
 }

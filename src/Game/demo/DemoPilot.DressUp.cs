@@ -171,6 +171,8 @@ public sealed partial class DemoPilot
         held = true;
         lastProgress = now;
         Doing = $"{what} {button.Path}";
+        pressLate = DueBefore(engine, now, button);
+        inputLate = pressLate + engine.UnscaledDeltaTime;
         SetPhase(Phase.Tap, now);
     }
 }

@@ -25,7 +25,8 @@ public sealed partial class DemoPilot
             // do not come back to it
             if (button != null)
                 pressed.Add(button);
-            Finish(now);
+            // the button went inside the last frame: the rest counts from then
+            Finish(now - holdRun.EndedBefore);
             return;
         }
         if (filled)

@@ -26,8 +26,9 @@ public sealed partial class DemoPilot
     double phaseStarted;
     double lastProgress;
     SceneObject? offer;
-    float endedBefore;   // how long before the frame's end the last tool's step ended
-    float headStart;     // for a tool pressed the moment the rest ends: how early that press was due
+    float headStart;     // how long before this frame's start the thing pressed now was due (the rest's end; below 0: inside this frame)
+    float pressLate;     // the tap on the go: how long after it was due its press came
+    float inputLate;     // this frame's input: how long after it was due it comes
     readonly ToolUse use = new();
 
     enum Phase
@@ -77,27 +78,26 @@ public sealed partial class DemoPilot
         }
         TrackCues(engine, now);
         var dt = engine.UnscaledDeltaTime;
+        inputLate = 0;
         switch (phase)
         {
             case Phase.Look:
                 LookForOffer(engine, now);
                 break;
             case Phase.Tap:
+                // a quick tap: let go at once, so the click is due when the press was, however long a
+                // frame the press took; the rest counts from then
                 held = false;
-                // the rest counts from the press, which landed a frame after it was decided: a slow
-                // screen's longer press takes nothing extra
-                SetPhase(Phase.Rest, phaseStarted + dt);
+                inputLate = pressLate + 2 * dt;
+                SetPhase(Phase.Rest, phaseStarted - pressLate);
                 break;
             case Phase.Rest:
-                // what is decided now lands in the coming frame: the rest ends when that frame does
+                // the press stands for the coming frame's end: it is made in the frame in which the rest
+                // ends, and says how long after that end it comes
                 if (now + dt - phaseStarted < RestAfterTap - TimeSlack)
                     break;
-                // the look is in the same frame, so a slow screen loses no frame per thing done; the rest
-                // counted from the end of the frame in which the last step ended, so a tool pressed now
-                // sets off with the time by which that step ended inside its frame
-                SetPhase(Phase.Look, now);
-                headStart = endedBefore;
-                endedBefore = 0;
+                headStart = (float)Math.Clamp(now - (phaseStarted + RestAfterTap), -dt, dt);
+                SetPhase(Phase.Look, now - headStart);
                 LookForOffer(engine, now);
                 headStart = 0;
                 break;
@@ -113,7 +113,7 @@ public sealed partial class DemoPilot
                 TapModeStep(engine, now, dt);
                 break;
         }
-        return new InputState(held, pointer);
+        return new InputState(held, pointer) { Late = inputLate };
     }
 
     void SetPhase(Phase p, double now)
@@ -215,6 +215,12 @@ public sealed partial class DemoPilot
             return;
         }
         offer = best;
+        var early = DueBefore(engine, now, best);
+        var dt = engine.UnscaledDeltaTime;
+        // the dressing up ends once the tools have been away a while: due when that while was over
+        if (EndsDressingUp(best) && now - (lastToolSeen + ToolGap) is var overdue && overdue >= 0 && overdue <= dt)
+            early = MathF.Max(early, (float)overdue);
+        inputLate = early + dt;
         // a button is pressed once; a tool may be picked up again until its step is done
         if (best.GetComponent<Button>() != null && !IsHoldButton(best))
         {
@@ -234,6 +240,7 @@ public sealed partial class DemoPilot
             // in tap mode a hold button starts on the tap and runs by itself; it is not tapped again
             if (IsHoldButton(best))
                 pressed.Add(best);
+            pressLate = early;
             SetPhase(Phase.Tap, now);
             return;
         }
@@ -242,14 +249,25 @@ public sealed partial class DemoPilot
             SetPhase(Phase.Lift, now);
             return;
         }
-        // offered inside the last frame while the hand looked on: it sets off with the part of that
-        // frame the tool was already held out
-        var early = headStart;
-        var dt = engine.UnscaledDeltaTime;
-        if (best.GetComponent<ScaleHelper2>() is { OnSince: var (frame, behind) } && frame == engine.FrameCount && now - phaseStarted >= dt)
-            early = MathF.Max(early, MathF.Min((float)behind, dt));
         use.Start(best, pointer, now, early);
         SetPhase(Phase.Use, now);
+    }
+
+    /// <summary>
+    /// How long before this frame's start a press on this offer was due: when the rest ended, or when the
+    /// offer came on (its pulse, or shown) inside the last frame, whichever is later.
+    /// </summary>
+    float DueBefore(Engine engine, double now, SceneObject o)
+    {
+        var dt = engine.UnscaledDeltaTime;
+        var frame = engine.FrameCount;
+        double? behind = o.GetComponent<ScaleHelper2>() is { OnSince: var (f, b) } && f == frame ? b
+            : o.SwitchedAt is var (shownOn, ago) && shownOn == frame && o.activeSelf ? ago
+            : null;
+        if (behind is not { } late)
+            return headStart;
+        var offeredLate = MathF.Min((float)late, dt);
+        return now - phaseStarted >= dt ? offeredLate : MathF.Min(headStart, offeredLate);
     }
 
     /// <summary>The shown "Close" button of the topmost canvas, when that canvas has one (a cover such as an ad).</summary>
@@ -305,8 +323,8 @@ public sealed partial class DemoPilot
     {
         if (!use.Step(engine, now, dt))
         {
-            Finish(now);
-            endedBefore = use.EndedBefore;
+            // the step ended inside the last frame: the rest counts from that moment
+            Finish(now - use.EndedBefore);
             return;
         }
         pointer = use.Pointer;
@@ -323,6 +341,7 @@ public sealed partial class DemoPilot
         return false;
     }
 
+    /// <summary>The tool or button is done with, at this moment (inside the last frame when known): the rest counts from then.</summary>
     void Finish(double now)
     {
         if (offer?.GetComponent<level3DragTool>() != null && offer.GetComponent<Button>() == null)

@@ -25,6 +25,9 @@ public sealed class DemoReferee
         goal = Menus.Contains(startScene) ? pilot.ActivityScene : startScene;
     }
 
+    /// <summary>The game time at which the goal's end state came about, once it has.</summary>
+    public double? FinishedAt { get; private set; }
+
     /// <summary>The scene whose end state finishes the demo.</summary>
     public string Goal => goal;
 
@@ -55,8 +58,13 @@ public sealed class DemoReferee
         var scenes = engine.Scenes;
         if (pilot.TapsOnly && longestPress > LongestTap + 1e-6)
             return ($"demo: {goal} stuck after {t} s: a press lasted {longestPress:0.00} s, longer than a tap", 1);
-        if (scenes.activeSceneName == goal && scenes.EndState is { } end && end.IsReached(engine))
-            return ($"demo: {goal} finished after {t} s", 0);
+        if (scenes.activeSceneName == goal && scenes.EndState is { } end && end.Watched(engine) is var (o, c) && end.IsReached(o, c))
+        {
+            // the end came inside the last frame: the time is that moment's
+            var behind = EndState.ReachedBehind(engine, o!, c) / Math.Max(engine.TimeScale, 1e-3f);
+            FinishedAt = engine.UnscaledTime - Math.Min(behind, 3 * engine.UnscaledDeltaTime);
+            return ($"demo: {goal} finished after {FinishedAt.Value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s", 0);
+        }
         if (scenes.LastRefused == goal)
         {
             return scenes.Loader?.HasScene(goal) == true

@@ -17,6 +17,9 @@ public sealed class HeldButtonRun
     double barMoved;
     double started;
 
+    /// <summary>When the run ended because the button went inside the last frame: how long before that frame's end.</summary>
+    public float EndedBefore { get; private set; }
+
     /// <summary>The button held down, while the run goes on.</summary>
     public SceneObject? Button => button;
 
@@ -35,9 +38,14 @@ public sealed class HeldButtonRun
     public bool GoesOn(Engine engine, double now, out bool filled)
     {
         filled = false;
+        EndedBefore = 0;
         var b = button;
         if (b == null || b.IsDestroyed || !b.activeInHierarchy || b.GetComponent<Button>() is not { enabled: true, interactable: true })
+        {
+            if (b is { IsDestroyed: false } && b.SwitchedAt is var (frame, behind) && frame == engine.FrameCount)
+                EndedBefore = (float)behind;
             return Stop();
+        }
         var bar = BarTotal(engine);
         if (bar != barSeen)
         {

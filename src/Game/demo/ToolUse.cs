@@ -29,6 +29,7 @@ public sealed class ToolUse
     SceneObject? headingFor;
     Vector2 movedFrom;
     float headStart;
+    bool pressing;
     double since;
     float rubAngle;
     string tagAtStart = "";
@@ -72,12 +73,14 @@ public sealed class ToolUse
 
     /// <summary>
     /// Takes the tool in hand with the finger where it is now. A head start is time the press was
-    /// due before the frame in which it landed: the finger sets off with it.
+    /// due before the frame in which it lands: the finger sets off with it, and with the press's own
+    /// frame, in which a pressed tool cannot move yet.
     /// </summary>
     public void Start(SceneObject held, Vector2 from, double now, float headStart = 0)
     {
         tool = held;
         this.headStart = headStart;
+        pressing = true;
         EndedBefore = 0;
         Pointer = from;
         rubbing = false;
@@ -97,13 +100,16 @@ public sealed class ToolUse
     {
         if (tool == null || tool.IsDestroyed || !tool.activeInHierarchy || DidItsPart(tool))
         {
-            // what ended the step was a touch inside the last frame: it ended that much before the frame did
-            if (tool is { IsDestroyed: false } && TouchShareInLastFrame(engine, tool, anyTouch: true) is { } endedAt)
-                EndedBefore = (1f - endedAt) * dt;
+            // the tool put away or its collider off inside the last frame: the step ended that much before
+            // the frame did; else what ended it was a touch inside that frame
+            if (tool is { IsDestroyed: false } && (SwitchedOffInLastFrame(engine, tool) ?? TouchBehindInLastFrame(engine, tool, dt)) is { } behind)
+                EndedBefore = behind;
             return Stop();
         }
-        dt += headStart;
+        // the first step after the press: the frame just gone was the press's (dt is its length)
+        dt += headStart + (pressing ? dt : 0);
         headStart = 0;
+        pressing = false;
         if (StopWhenPicked && tool.tag != tagAtStart)
             return Stop();
         if (rubbing && now - since > LongestRub)
@@ -134,6 +140,15 @@ public sealed class ToolUse
         }
         var to = Camera.WorldToScreenPoint(engine.Screen, target);
         headingFor = found;
+        // picked up or laid down: the hand now points somewhere else, so the carry there starts in this
+        // frame, as it would on a quicker screen, from the touch that did it when that lies in the last one
+        if (rubbing && PicksAndPlaces(tool) && to != Pointer)
+        {
+            rubbing = false;
+            since = now;
+            if (TouchShareInLastFrame(engine, tool, anyTouch: false) is { } touchedAt)
+                dt += (1f - touchedAt) * dt;
+        }
         if (!rubbing)
         {
             var pixelsPerSecond = CarrySpeed * engine.Screen.Height / Camera.WorldHeight;
@@ -157,12 +172,6 @@ public sealed class ToolUse
         }
         if (PicksAndPlaces(tool))
         {
-            // picked up: the hand now points somewhere else, so carry it there
-            if (to != Pointer)
-            {
-                rubbing = false;
-                since = now;
-            }
             doing = tool.tag == HoldingSomething ? Doings.Laying : Doings.Picking;
             return true;
         }
@@ -173,6 +182,23 @@ public sealed class ToolUse
         doing = Doings.Rubbing;
         return true;
     }
+
+    /// <summary>How long before the last frame's end the tool (or what holds it) was hidden, or its collider switched off; null when not in that frame.</summary>
+    static float? SwitchedOffInLastFrame(Engine engine, SceneObject tool)
+    {
+        var frame = engine.FrameCount;
+        if (tool.GetComponent<Collider2D>() is { enabled: false, SwitchedAt: var (f, b) } && f == frame)
+            return (float)b;
+        for (var t = tool.transform; t != null; t = t.parent)
+        {
+            if (!t.gameObject.activeSelf && t.gameObject.SwitchedAt is var (at, behind) && at == frame)
+                return (float)behind;
+        }
+        return null;
+    }
+
+    static float? TouchBehindInLastFrame(Engine engine, SceneObject tool, float dt) =>
+        TouchShareInLastFrame(engine, tool, anyTouch: true) is { } endedAt ? (1f - endedAt) * dt : null;
 
     bool Stop()
     {

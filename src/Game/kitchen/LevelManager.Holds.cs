@@ -9,6 +9,7 @@ public sealed partial class LevelManager
     public void StoveOn()
     {
         isStove = true;
+        NoteBarLead();
         StartHeldSound(SoundsManagerr.Instance?.SteamerSound);
         stoveButton.transform.GetChild(0).gameObject.SetActive(false);
         Fire.SetActive(true);
@@ -34,6 +35,7 @@ public sealed partial class LevelManager
     public void JocerOn()
     {
         isJocer = true;
+        NoteBarLead();
         jocerPart.SetActive(true);
         StartHeldSound(SoundsManagerr.Instance?.DryerSound);
         JocerButton.transform.GetChild(0).gameObject.SetActive(false);

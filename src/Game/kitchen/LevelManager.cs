@@ -90,22 +90,40 @@ public sealed partial class LevelManager : Behaviour
 
     protected override void OnFrame()
     {
-        if (isJocer && AdvanceBar())
+        // the bar passed its mark inside the frame: what the finish sets off counts from then
+        if (isJocer && AdvanceBar() is { } juiced)
+        {
+            var was = Time.SetMomentBehind(juiced);
             FinishJuicing();
-        if (isStove && AdvanceBar())
+            Time.SetMomentBehind(was);
+        }
+        if (isStove && AdvanceBar() is { } cooked)
+        {
+            var was = Time.SetMomentBehind(cooked);
             FinishCooking();
+            Time.SetMomentBehind(was);
+        }
     }
 
-    // one frame of a running loop, by its game time; true on the frame the bar passes the mark (it is then reset and hidden)
-    bool AdvanceBar()
+    // switched on at a moment before the frame's start (a press that came late): the first frame's fill takes that in
+    float barLead;
+
+    void NoteBarLead() => barLead = Math.Max(0f, (float)Time.momentBehind - Time.deltaTime);
+
+    // one frame of a running loop, by its game time; on the frame the bar passes the mark (it is then
+    // reset and hidden), how long before the frame's end it did
+    float? AdvanceBar()
     {
         statusSlider.gameObject.SetActive(true);
-        statusSlider.value += FrameShare.Of(LoopShare);
+        var step = FrameShare.Of(LoopShare) * (1f + barLead / Math.Max(Time.deltaTime, 1e-6f));
+        barLead = 0f;
+        statusSlider.value += step;
         if (statusSlider.value <= LoopDone)
-            return false;
+            return null;
+        var over = step > 0 ? Math.Clamp((statusSlider.value - LoopDone) / step, 0f, 1f) * Time.deltaTime : 0f;
         statusSlider.value = 0f;
         statusSlider.gameObject.SetActive(false);
-        return true;
+        return over;
     }
 
     void FinishJuicing()

@@ -132,7 +132,7 @@ public abstract class Behaviour : Component
     // --- named invocation ---
 
     /// <summary>Calls the method of this name after a delay in scaled seconds (0: at the end of this frame's routines).</summary>
-    public void Invoke(string methodName, float delay) => gameObject.Engine.Invocations.Schedule(this, methodName, delay, null, gameObject.Engine.FrameCount);
+    public void Invoke(string methodName, float delay) => gameObject.Engine.Invocations.Schedule(this, methodName, delay, null, gameObject.Engine.FrameCount, gameObject.Engine.Routines.MomentBehind);
 
     /// <summary>Calls the method of this name now; an unknown name does nothing.</summary>
     public void InvokeNow(string methodName, object? argument = null) => NamedCalls.Call(this, methodName, argument);

@@ -25,10 +25,15 @@ public abstract class Component
             if (enabledFlag == value)
                 return;
             enabledFlag = value;
+            if (gameObject != null)
+                SwitchedAt = gameObject.Engine.MomentNow;
             OnEnabledFlagChanged(value);
             gameObject?.ComponentSwitched(this);
         }
     }
+
+    /// <summary>The frame in which it was last switched on or off, and how long before that frame's end it was.</summary>
+    public (int frame, double behind) SwitchedAt { get; private set; } = (-1, 0);
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabledFlag && !IsDestroyed && gameObject.activeInHierarchy;

@@ -145,6 +145,27 @@ public sealed partial class Engine
     /// <summary>Inside a physics step: how far that step's moment lies behind the frame's (0 elsewhere).</summary>
     internal double PhysicsLag => InPhysicsStep ? Math.Clamp(physicsAccumulator, 0, DeltaTime) : 0;
 
+    // outside physics steps and routines: how long before the frame's end the running code's moment lies
+    double moment;
+
+    /// <summary>
+    /// How long before the frame's end the moment the running code stands for lies, outside routines:
+    /// a physics step's moment, the frame's start (a scene opening, the player's input), or a delayed
+    /// call or tween that ended inside the frame. 0: the frame's end.
+    /// </summary>
+    internal double MomentBehind => InPhysicsStep ? PhysicsLag : moment;
+
+    /// <summary>This frame and how long before its end the running code's moment lies.</summary>
+    internal (int frame, double behind) MomentNow => (FrameCount, Routines.MomentBehind);
+
+    /// <summary>Runs what follows as at a moment this long before the frame's end; returns the moment it replaced.</summary>
+    internal double SetMoment(double behind)
+    {
+        var was = moment;
+        moment = Math.Max(0, behind);
+        return was;
+    }
+
     ScreenGeometry screen = new(1920, 1080);
 
     /// <summary>
@@ -198,9 +219,14 @@ public sealed partial class Engine
         UnscaledTime += unscaledDelta;
         ScaledTime += DeltaTime;
 
+        // a scene opens at the frame's start; the player's input stands for the frame's end, or for
+        // when it was due when it comes late
+        moment = DeltaTime;
         RunPendingStarts();
         Scenes.RunOpeningActions();
+        moment = Math.Clamp(input.Late, 0, 3 * unscaledDelta) * TimeScale;
         Pointer.Process(input);
+        moment = 0;
 
         physicsAccumulator += DeltaTime;
         var steps = 0;
@@ -219,7 +245,7 @@ public sealed partial class Engine
         RunPendingStarts();
         CallFrame();
         Routines.Advance(DeltaTime);
-        Invocations.Advance(DeltaTime, FrameCount);
+        Invocations.Advance(this, DeltaTime, FrameCount);
         Tweener.Advance(DeltaTime);
         Media.Advance(DeltaTime);
         DrainMainThreadQueue();

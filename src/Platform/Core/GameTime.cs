@@ -31,6 +31,12 @@ public static class Time
     /// <summary>Scaled seconds between the moment the running code stands for and the frame's end: inside a physics step, or in a routine whose wait ended inside the frame.</summary>
     public static double momentBehind => Engine.Current.Routines.MomentBehind;
 
+    /// <summary>
+    /// Runs what follows as at a moment this many scaled seconds before the frame's end (something that
+    /// finished inside the frame); returns the moment it replaced, to be put back after.
+    /// </summary>
+    public static double SetMomentBehind(double behind) => Engine.Current.SetMoment(behind);
+
     public static float timeScale
     {
         get => Engine.Current.TimeScale;

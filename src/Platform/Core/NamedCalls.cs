@@ -176,13 +176,14 @@ internal sealed class InvocationQueue
     // records of calls made or cancelled, taken again by the next
     readonly Stack<Pending> spare = new();
 
-    public void Schedule(Behaviour target, string method, float delay, object? argument, int frame)
+    /// <summary>Due this long after the moment the asking code stands for (`behind` seconds before the frame's end).</summary>
+    public void Schedule(Behaviour target, string method, float delay, object? argument, int frame, double behind = 0)
     {
         var p = spare.Count > 0 ? spare.Pop() : new Pending();
         p.Target = target;
         p.Method = method;
         p.Argument = argument;
-        p.Left = Math.Max(0, delay);
+        p.Left = Math.Max(0, delay) - behind;
         p.ScheduledFrame = frame;
         p.Cancelled = false;
         pending.Add(p);
@@ -215,7 +216,7 @@ internal sealed class InvocationQueue
     }
 
     /// <summary>Counts down every pending call; a call never runs in the frame that scheduled it.</summary>
-    public void Advance(float scaledDelta, int frame)
+    public void Advance(Engine engine, float scaledDelta, int frame)
     {
         if (pending.Count == 0)
             return;
@@ -248,7 +249,10 @@ internal sealed class InvocationQueue
         pending.RemoveRange(kept, pending.Count - kept);
         foreach (var p in due)
         {
+            // due inside the frame: what it starts counts from then
+            var was = engine.SetMoment(-p.Left);
             NamedCalls.Call(p.Target, p.Method, p.Argument);
+            engine.SetMoment(was);
             Recycle(p);
         }
         due.Clear();

@@ -77,7 +77,7 @@ internal sealed class RoutineRunner(Engine engine)
     Routine? stepping;
 
     /// <summary>How long before the frame's end the running code's moment lies (a routine's wait ended inside the frame, or a physics step).</summary>
-    internal double MomentBehind => stepping?.Carry ?? engine.PhysicsLag;
+    internal double MomentBehind => stepping?.Carry ?? engine.MomentBehind;
 
     public int Count => running.Count;
 
@@ -92,7 +92,7 @@ internal sealed class RoutineRunner(Engine engine)
         routine.Begin(owner, body, name);
         // started by a contact, or by a routine whose wait ended inside the frame: its time counts
         // from that moment, not from the frame's end
-        routine.Carry = stepping?.Carry ?? engine.PhysicsLag;
+        routine.Carry = MomentBehind;
         running.Add(routine);
         Step(routine);
         return routine;

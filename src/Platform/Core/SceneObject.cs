@@ -91,12 +91,16 @@ public sealed class SceneObject
     /// <summary>Names from the scene root down, joined by '/'.</summary>
     public string Path => transform.parent == null ? name : transform.parent.gameObject.Path + "/" + name;
 
+    /// <summary>The frame in which it was last shown or hidden, and how long before that frame's end it was.</summary>
+    public (int frame, double behind) SwitchedAt { get; private set; } = (-1, 0);
+
     public void SetActive(bool value)
     {
         if (activeSelfFlag == value || IsDestroyed)
             return;
         var was = activeInHierarchy;
         activeSelfFlag = value;
+        SwitchedAt = Engine.MomentNow;
         ForgetHierarchy();
         Engine.OnHierarchyActiveMaybeChanged(this, was);
     }

@@ -9,6 +9,9 @@ public readonly record struct InputState(bool PointerHeld, Vector2 PointerScreen
 
     /// <summary>The pointer went down and up again since the last frame (a quick tap); it counts as a press, released a frame later.</summary>
     public bool Clicked { get; init; }
+
+    /// <summary>Seconds by which this input, which stands for the frame's end, comes after it was due (a scripted player's press that fell between frames, or a quick tap's release, due when its press was); at most three frames.</summary>
+    public float Late { get; init; }
 }
 
 /// <summary>The primary pointer and the back key, as seen by game code.</summary>

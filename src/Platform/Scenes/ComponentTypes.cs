@@ -88,6 +88,13 @@ public sealed class EndState
         return c != null && o.activeInHierarchy && c.enabled == Expected;
     }
 
+    /// <summary>Reached in the last frame: how long before that frame's end the object was shown or hidden (or the component switched); else 0.</summary>
+    public static double ReachedBehind(Engine engine, SceneObject o, Component? c)
+    {
+        var (frame, behind) = c?.SwitchedAt ?? o.SwitchedAt;
+        return frame == engine.FrameCount ? behind : 0;
+    }
+
     public override string ToString() => ComponentType == null
         ? $"{ObjectPath} {(Expected ? "shown" : "hidden")}"
         : $"{ObjectPath} {ComponentType} {(Expected ? "on" : "off")}";

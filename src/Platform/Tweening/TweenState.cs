@@ -16,6 +16,7 @@ internal struct TweenHot
     public const byte Delayed = 16;
     public const byte HasUpdate = 32;
     public const byte NoLength = 64;
+    public const byte Leading = 128;
 
     // what stops it running at all
     public const byte Held = Dead | Paused | Inactive;
@@ -25,6 +26,9 @@ internal struct TweenHot
     public float Elapsed;
     public float Time;
     public float DelayLeft;
+
+    /// <summary>Time added to (below 0: taken from) the first step, so it counts from the moment the tween was asked for.</summary>
+    public float Lead;
     public byte Hold;
     byte ease;
     byte loop;

@@ -46,6 +46,9 @@ public sealed class Tweener(Engine engine)
 
     internal Engine Engine { get; } = engine;
 
+    // the frame whose step has begun: a tween asked for after it first moves in the next frame
+    int steppedFrame = -1;
+
     /// <summary>Tweens that exist now, paused ones included.</summary>
     public int Count { get; private set; }
 
@@ -87,6 +90,11 @@ public sealed class Tweener(Engine engine)
         r.Set(TweenHot.HasUpdate, args.onUpdate != null);
         r.Set(TweenHot.Inactive, !target.activeInHierarchy);
         r.Set(TweenHot.NoLength, !(args.time > 0f));
+        // asked for at a known moment inside the frame (a routine's wait, a delayed call or a tween that
+        // ended there, late input): the first step counts from that moment, not from a frame's edge
+        var behind = (float)Engine.Routines.MomentBehind;
+        r.Lead = steppedFrame == Engine.FrameCount ? behind : behind > 0 && !Engine.InPhysicsStep ? behind - Engine.DeltaTime : 0f;
+        r.Set(TweenHot.Leading, r.Lead != 0f);
         ref var k = ref cold[h];
         k.Target = target;
         k.Kind = kind;
@@ -254,6 +262,7 @@ public sealed class Tweener(Engine engine)
     /// </summary>
     internal void Advance(float scaledDelta)
     {
+        steppedFrame = Engine.FrameCount;
         var any = false;
         for (var k = 0; k < lanes.Length; k++)
         {
@@ -389,6 +398,12 @@ public sealed class Tweener(Engine engine)
         // not read here: with many tweens, each read of an object is a trip to memory
         if (!r.CanRun)
             return;
+        if ((r.Hold & TweenHot.Leading) != 0)
+        {
+            dt += r.Lead;
+            r.Lead = 0f;
+            r.Set(TweenHot.Leading, false);
+        }
         if ((r.Hold & TweenHot.Delayed) != 0)
         {
             r.DelayLeft -= dt;
@@ -458,8 +473,12 @@ public sealed class Tweener(Engine engine)
         var holder = c.Args.callbackTarget ?? c.Target;
         var onComplete = c.Args.onComplete;
         var argument = c.Args.onCompleteParams;
+        // ended inside the frame: what the callback starts counts from then
+        var over = lane.Hot[pos].Elapsed - lane.Hot[pos].Time;
         Kill(h);
+        var was = Engine.SetMoment(over);
         TweenCallbacks.Complete(holder, onComplete, argument);
+        Engine.SetMoment(was);
     }
 
     // the dead leave their lanes and their handles wait, emptied, to be taken again; the living keep their order

@@ -31,8 +31,9 @@ public class DemoPlayThroughTests
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
-    // the demo's hand rests 0.6 s after a step ends before it presses the next tool, counted to the
-    // frame in which the press lands: the same game time on a slow screen as on a quick one
+    // the demo's hand rests 0.6 s after a step ends before it presses the next tool, from the moment
+    // inside its frame that the step ended to the moment the press was due: the same game time on a
+    // slow screen as on a quick one
     [Theory]
     [InlineData(10)]
     [InlineData(15)]
@@ -48,14 +49,21 @@ public class DemoPlayThroughTests
         {
             host.Step();
             if (shampooDone < 0 && care.shampoo.GetComponent<level3DragTool>()!.isStop)
-                shampooDone = host.Elapsed;
-            var pulse = care.sponge.GetComponent<ScaleHelper2>()!.enabled;
-            spongeOffered |= pulse;
-            if (spongeOffered && !pulse)
-                spongePressed = host.Elapsed;
+                shampooDone = MomentOf(host, care.shampoo.GetComponent<Collider2D>()!.SwitchedAt);
+            var pulse = care.sponge.GetComponent<ScaleHelper2>()!;
+            spongeOffered |= pulse.enabled;
+            if (spongeOffered && !pulse.enabled)
+                spongePressed = MomentOf(host, pulse.SwitchedAt);
         }
         Assert.True(shampooDone >= 0 && spongePressed >= 0, "the shampoo step ended and the sponge was picked up");
         Assert.Equal(0.6, spongePressed - shampooDone, 3);
+    }
+
+    // the game time of a switch made in the frame just run
+    static double MomentOf(HeadlessHost host, (int frame, double behind) at)
+    {
+        Assert.Equal(host.Engine.FrameCount, at.frame);
+        return host.Elapsed - at.behind;
     }
 
     // the used bottle and the used sponge, each put away in its turn, are still away at the end

@@ -33,6 +33,47 @@ public class SpotToSpotTests
         return 0;
     }
 
+    // from the moment the shampoo's step ended to the moment the sponge wets its first foam spot: the
+    // hand presses the sponge in the frame in which its rest ends and sets off from the press's moment
+    static double ShampooToFirstFoam(int fps)
+    {
+        var (host, _) = DemoRun.Piloted("level2", fps);
+        var care = level3.Instance!;
+        var shampooDone = -1.0;
+        var offered = false;
+        var pressed = false;
+        for (var frame = 0; frame < fps * 30; frame++)
+        {
+            host.Step();
+            if (shampooDone < 0 && care.shampoo.GetComponent<level3DragTool>()!.isStop)
+                shampooDone = host.Elapsed - care.shampoo.GetComponent<Collider2D>()!.SwitchedAt.behind;
+            var pulse = care.sponge.GetComponent<ScaleHelper2>()!.enabled;
+            offered |= pulse;
+            pressed |= offered && !pulse;
+            if (!pressed)
+                continue;
+            // the pet's foam, bound when the pet came on
+            var spots = care.foam.transform.GetChild(1);
+            for (var i = 0; i < spots.childCount; i++)
+            {
+                if (spots.GetChild(i).GetComponent<CircleCollider2D>() is { enabled: false, SwitchedAt: var (at, behind) } && at == host.Engine.FrameCount)
+                    return host.Elapsed - behind - shampooDone;
+            }
+        }
+        Assert.Fail("the shampoo step ended and the sponge wet a foam spot");
+        return 0;
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(15)]
+    public void The_sponge_reaches_its_first_foam_spot_the_same_game_time_after_the_shampoo_at_any_rate(int fps)
+    {
+        var quick = ShampooToFirstFoam(60);
+        var slow = ShampooToFirstFoam(fps);
+        Assert.True(Math.Abs(slow - quick) <= Engine.PhysicsStep + 1e-4, $"{slow:0.000} s at {fps} fps, {quick:0.000} s at 60 fps");
+    }
+
     // on a slow screen a touch lands inside a long frame: the hand heads for the next spot from that
     // touch, so the step takes what it takes on a quick screen, within one of the slow frames
     [Theory]

@@ -30,4 +30,23 @@ internal static class DemoRun
         host.Pilot = pilot.Next;
         return (host, pilot);
     }
+
+    /// <summary>The game time at which the demo reached the scene's end state (the pet already chosen), played headless at this rate.</summary>
+    public static double FinishTime(string scene, int fps, int animal = 0, int seconds = 300)
+    {
+        var (host, pilot) = Piloted(scene, fps, animal);
+        var referee = new DemoReferee(pilot, scene);
+        host.Pilot = engine => referee.Watch(engine, pilot.Next(engine));
+        for (var i = 0; i < fps * seconds; i++)
+        {
+            host.Step();
+            if (referee.Check(host.Engine) is { } verdict)
+            {
+                Assert.True(verdict.code == 0, verdict.line);
+                return referee.FinishedAt!.Value;
+            }
+        }
+        Assert.Fail($"the demo of {scene} at {fps} fps did not finish while {pilot.Doing}");
+        return -1;
+    }
 }

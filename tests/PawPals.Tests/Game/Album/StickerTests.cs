@@ -1,3 +1,4 @@
+using System.Numerics;
 using PawPals.Desktop;
 using PawPals.Game;
 using PawPals.Platform;
@@ -54,13 +55,37 @@ public class StickerTests
         Assert.Equal("level4:2", earned.GetText(Stickers.SettingsKey));
     }
 
-    static (HeadlessHost host, StickerPrize prize) PlayToTheEnd(ISettingsStore settings)
+    // the book in the bottom left, the pet in the middle (bath, bedtime); the book to the pet's right (spa)
+    [Theory]
+    [InlineData("level2", 0)]
+    [InlineData("level6", 4)]
+    [InlineData("level3", 6)]
+    public void The_sticker_never_comes_nearer_the_pets_face_than_where_it_popped_out(string scene, int animal)
+    {
+        var (host, _) = PlayToTheEnd(new MemorySettingsStore(), scene, animal);
+        var engine = host.Engine;
+        var sticker = engine.Find("StickerPrize/Sticker")!;
+        // the head area of the pet's rig, where its face is
+        var head = level3.Instance!.cats[animal].transform.GetChild(0).GetChild(2).GetChild(4).position;
+        var face = Camera.ScreenToCanvas(engine.Screen, Camera.WorldToScreenPoint(engine.Screen, head));
+        float FromFace() => Vector2.Distance(new Vector2(sticker.transform.localPosition.X, sticker.transform.localPosition.Y), face);
+        var popped = FromFace();
+        for (var frame = 0; frame < 180 && sticker.activeSelf; frame++)
+        {
+            var now = FromFace();
+            Assert.True(now >= popped - 1f, $"{scene}, frame {frame} of the flight: {now:F0} from the face, nearer than where it popped out ({popped:F0})");
+            host.Step(1);
+        }
+        Assert.False(sticker.activeSelf, "landed in the book");
+    }
+
+    static (HeadlessHost host, StickerPrize prize) PlayToTheEnd(ISettingsStore settings, string scene = "level4", int animal = 1)
     {
         GameSetup.RegisterGame();
         var host = new HeadlessHost(new HeadlessOptions { Fps = 60, AssetsRoot = TestPaths.RepoAssets, Settings = settings });
-        host.Engine.Settings.SetInt(ShellKeys.AnimalSelected, 1);
-        Assert.True(host.LoadScene("level4"));
-        var (code, line) = HeadlessRun.PlayDemo(host, new CliOptions { Scene = "level4", Animal = 1, Fps = 60, Frames = 60 * 120 });
+        host.Engine.Settings.SetInt(ShellKeys.AnimalSelected, animal);
+        Assert.True(host.LoadScene(scene));
+        var (code, line) = HeadlessRun.PlayDemo(host, new CliOptions { Scene = scene, Animal = animal, Fps = 60, Frames = 60 * 120 });
         Assert.True(code == 0, line);
         // the child watches: the finger stays up, the next arrow waits
         var at = host.Engine.Pointer.Screen;

@@ -1,3 +1,4 @@
+using System.Collections;
 using PawPals.Game;
 using PawPals.Platform;
 using static PawPals.Tests.Game.Motion.MotionFixture;
@@ -65,5 +66,46 @@ public class CueTests
         host.Step(32);
         Assert.True(chew.isPlaying);
         Assert.False(cue.waiting);
+    }
+
+    sealed class Starter : Behaviour
+    {
+        public Cue Cue = null!;
+
+        public IEnumerator PlayAfter(float seconds)
+        {
+            yield return new WaitSeconds(seconds);
+            Cue.Play();
+        }
+    }
+
+    // played when a wait ends inside a frame: the cue's bindings run at that moment plus its seconds,
+    // and what they show counts from then too
+    [Theory]
+    [InlineData(10)]
+    [InlineData(15)]
+    [InlineData(60)]
+    public void A_cue_played_inside_a_frame_runs_at_its_exact_moment(int fps)
+    {
+        host.Fps = fps;
+        var button = new SceneObject("button");
+        button.SetActive(false);
+        var holder = new SceneObject("cue");
+        var cue = Attach<Cue>(holder, c =>
+        {
+            c.seconds = 0.45f;
+            c.onShown = false;
+            c.onCue.Add(new Binding { shownObject = button });
+        });
+        var starter = holder.AddComponent<Starter>();
+        starter.Cue = cue;
+        host.Step(2);
+        var from = Time.time;
+        starter.StartRoutine(starter.PlayAfter(0.33f));
+        host.RunUntil(() => button.activeSelf, fps * 3, "the cue");
+
+        var (frame, behind) = button.SwitchedAt;
+        Assert.Equal(host.Engine.FrameCount, frame);
+        Assert.Equal(from + 0.33 + 0.45, Time.time - behind, 3);
     }
 }
