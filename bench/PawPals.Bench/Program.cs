@@ -9,7 +9,8 @@ namespace PawPals.Bench;
 /// garbage. Run with: dotnet run -c Release --project bench/PawPals.Bench [-- --tweens N --frames N]
 /// (or -- --scenes for a frame of each real scene, -- --scenes --why to name what it allocates,
 /// -- --demo-garbage [--scene S] [--why] for what each scene's demo allocates, or
-/// -- --report for every figure beside its floor, under a display, or -- --pacing [SCENE...] for only
+/// -- --report for every figure beside its floor, under a display (--report --only
+/// startup,scenechange,sceneload for those sections alone), or -- --pacing [SCENE...] for only
 /// the window pacing and memory of each scene's demo).
 /// </summary>
 public static class Program
@@ -19,7 +20,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--report"))
-            return Report.Run();
+            return Report.Run(args.Contains("--only") ? args[Array.IndexOf(args, "--only") + 1].Split(',').ToHashSet() : null);
         if (args.Length > 0 && args[0] == "--pacing")
             return Report.Pacing(args[1..]);
         if (args.Contains("--tween-lines"))

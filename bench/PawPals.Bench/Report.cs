@@ -46,8 +46,10 @@ public static partial class Report
         return 0;
     }
 
-    public static int Run()
+    /// <summary>Every section, or only those named (`--only startup,scenechange,sceneload`).</summary>
+    public static int Run(IReadOnlySet<string>? only = null)
     {
+        bool Wanted(string section) => only == null || only.Contains(section);
         Clock.Start();
         ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
         var repo = Repo();
@@ -59,6 +61,9 @@ public static partial class Report
             Build(repo, "src/Desktop");
             Build(repo, "bench/PawPals.EmptyWindow");
             Build(repo, "bench/PawPals.RenderBench");
+        }
+        if (display && Wanted("startup"))
+        {
             Section("start-up");
             foreach (var scene in new[] { "MainScene", "level2" })
             {
@@ -66,10 +71,12 @@ public static partial class Report
                     Console.WriteLine(line);
             }
         }
-        else
+        else if (Wanted("startup"))
         {
             Console.WriteLine("startup: skipped, no display (run under xvfb-run -a)");
         }
+        if (only != null)
+            return RunOnly(only, repo, display, scenes);
         Section("tweens");
         foreach (var line in TweenFigures.Lines(100))
             Console.WriteLine(line);
@@ -102,6 +109,37 @@ public static partial class Report
                 Console.WriteLine(line);
             Section("scene changes, a minute of menus warm and cold");
             foreach (var line in WindowPlay.Changes(repo, scratch))
+                Console.WriteLine(line);
+            Section("scene changes, the demo through the menus into activities");
+            foreach (var line in WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"]))
+                Console.WriteLine(line);
+            Directory.Delete(scratch, recursive: true);
+        }
+        Section("done");
+        return 0;
+    }
+
+    /// <summary>The headless scene loads and the window's scene changes alone (the changes' warm cache filled by a first round of menus).</summary>
+    static int RunOnly(IReadOnlySet<string> only, string repo, bool display, List<string> scenes)
+    {
+        if (only.Contains("sceneload"))
+        {
+            Section("scene loads, headless");
+            foreach (var line in SceneLoads.Lines(Path.Combine(repo, "assets"), scenes))
+                Console.WriteLine(line);
+        }
+        if (display && only.Contains("scenechange"))
+        {
+            var scratch = Directory.CreateTempSubdirectory("pawpals-play-").FullName;
+            Section("scene changes: a minute of menus to fill the cache");
+            WindowPlay.Changes(repo, scratch).ToList();
+            // the cold run again starts with no art at all
+            Directory.Delete(Path.Combine(scratch, "cold"), recursive: true);
+            Section("scene changes, a minute of menus warm and cold");
+            foreach (var line in WindowPlay.Changes(repo, scratch))
+                Console.WriteLine(line);
+            Section("scene changes, the demo through the menus into activities");
+            foreach (var line in WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"]))
                 Console.WriteLine(line);
             Directory.Delete(scratch, recursive: true);
         }

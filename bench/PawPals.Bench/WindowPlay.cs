@@ -114,6 +114,31 @@ public static partial class WindowPlay
         }
     }
 
+    /// <summary>
+    /// `scenechange:` of the demo's way through the menus into each activity (the random player may
+    /// not reach one in its minute): a first run fills the cache, then rounds warm, and one with none.
+    /// </summary>
+    public static IEnumerable<string> DemoChanges(string repo, string scratch, IEnumerable<string> activities, int rounds = 3)
+    {
+        foreach (var activity in activities)
+        {
+            string[] demo = ["--scene", "MainScene", "--demo", "--activity", activity, "--animal", "1", "--no-audio", "--frames", "480"];
+            Game(repo, scratch, "demo-warm", demo);
+            var warm = new Dictionary<string, List<double>>(StringComparer.Ordinal);
+            for (var i = 0; i < rounds; i++)
+            {
+                foreach (var (pair, times) in Times(Game(repo, scratch, "demo-warm", demo), firstOnly: false))
+                    (warm.TryGetValue(pair, out var list) ? list : warm[pair] = new List<double>()).AddRange(times);
+            }
+            var cold = Times(Game(repo, scratch, "demo-cold-" + activity, demo), firstOnly: true);
+            foreach (var (pair, times) in warm.OrderBy(static p => p.Key, StringComparer.Ordinal))
+            {
+                var c = cold.TryGetValue(pair, out var ct) ? ct[0] : double.NaN;
+                yield return Invariant($"scenechange: {pair} {Report.Median(times):0} ms warm, {c:0} ms cold, frames 1 (demo into {activity})");
+            }
+        }
+    }
+
     static Dictionary<string, List<double>> Times(List<string> lines, bool firstOnly)
     {
         var found = new Dictionary<string, List<double>>(StringComparer.Ordinal);

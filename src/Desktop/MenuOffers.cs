@@ -6,6 +6,14 @@ namespace PawPals.Desktop;
 /// <summary>What the menu screens offer, as the game builds them: checked against the options before anything opens.</summary>
 public static class MenuOffers
 {
+    /// <summary>The scenes the menus' own code opens from each menu (the play button, an animal's tap), read ahead while the child is there.</summary>
+    public static Dictionary<string, string[]> Leads() => new(StringComparer.Ordinal)
+    {
+        [ShellKeys.MainScene] = [ShellKeys.AnimalScene],
+        [ShellKeys.AnimalScene] = [ShellKeys.ActivityScene],
+        [ShellKeys.AlbumScene] = [ShellKeys.ActivityScene],
+    };
+
     /// <summary>The animal numbers the animal screen has buttons for, or null when it does not load (then nothing is refused).</summary>
     public static SortedSet<int>? AnimalNumbers(string assetsRoot) => Read(assetsRoot, ShellKeys.AnimalScene, MenuChoices.AnimalNumbers);
 

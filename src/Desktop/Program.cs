@@ -8,6 +8,10 @@ public static class Program
     public static int Main(string[] args)
     {
         var clock = new StartupClock();
+        // while the options are read: the display is asked, and the scene files' index is read once
+        // (its first use costs tens of milliseconds of loading code, the second almost nothing)
+        DisplayCheck.AskEarly(args);
+        var warmIndex = Task.Run(WarmSceneIndex);
         var (options, errors, helpShown) = CliOptions.Parse(args);
         clock.Mark("options");
         if (helpShown)
@@ -20,6 +24,7 @@ public static class Program
             return 2;
         }
         var assetsRoot = options.AssetsDir ?? Assets.FindDefaultRoot();
+        warmIndex.Wait();
         // a number with no animal button would be saved and leave the care scenes without their animal
         if (options.Animal is { } animal && MenuOffers.AnimalNumbers(assetsRoot) is { Count: > 0 } animals && !animals.Contains(animal))
         {
@@ -48,6 +53,18 @@ public static class Program
         if (options.Headless || options.Monkey)
             return HeadlessRun.Run(options, assetsRoot);
         return WindowRun.Run(options, assetsRoot, clock);
+    }
+
+    static void WarmSceneIndex()
+    {
+        try
+        {
+            SceneFiles.Index(Path.Combine(Assets.FindDefaultRoot(), "scenes"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // only a head start: the check itself says what is wrong
+        }
     }
 
     /// <summary>Null when the scene has a file; otherwise what to say, with the scenes there are.</summary>

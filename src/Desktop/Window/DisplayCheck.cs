@@ -52,12 +52,57 @@ public static class DisplayCheck
 
     /// <summary>
     /// Everything the window needs before it opens, judged and prepared: the display (see
-    /// <see cref="BeforeOpening"/>) and the graphics driver's shader cache (see <see cref="DriverCache"/>).
+    /// <see cref="BeforeOpening"/>, asked early when <see cref="AskEarly"/> did) and the graphics
+    /// driver's shader cache (see <see cref="DriverCache"/>).
     /// </summary>
     public static string? Prepare(out IDisposable? held)
     {
         DriverCache.Prepare(Environment.GetEnvironmentVariable, DriverCache.SetForDriver, DriverCache.FreeShare);
+        // the early answer counts only for the display the window opens on
+        if (Interlocked.Exchange(ref early, null) is { } asked && asked.Answer.Result is { } answer)
+        {
+            if (asked.Display == Environment.GetEnvironmentVariable("DISPLAY"))
+            {
+                held = answer.held;
+                return answer.refused;
+            }
+            answer.held?.Dispose();
+        }
         return BeforeOpening(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), out held);
+    }
+
+    /// <summary>The display asked on a worker; a null answer (the asking itself failed) is asked again here.</summary>
+    sealed record Early(string? Display, Task<(string? refused, IDisposable? held)?> Answer);
+
+    static Early? early;
+
+    /// <summary>Whether a command line opens the window (when it is a good one).</summary>
+    internal static bool OpensWindow(string[] args) => !args.Any(NoWindow.Contains);
+
+    /// <summary>Words that start the game without a window (nothing to ask the display for).</summary>
+    static readonly HashSet<string> NoWindow = ["--headless", "--monkey", "--check-scenes", "--help", "-h", "-?", "--version"];
+
+    /// <summary>
+    /// Asks the display on a worker while the options are read, when the command line is one that
+    /// opens the window: the X server's answer takes tens of milliseconds the start need not wait for.
+    /// </summary>
+    public static void AskEarly(string[] args)
+    {
+        if (!OperatingSystem.IsLinux() || !OpensWindow(args))
+            return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        early = new Early(display, Task.Run<(string? refused, IDisposable? held)?>(() =>
+        {
+            try
+            {
+                var refused = BeforeOpening(Environment.GetEnvironmentVariable, true, out var held);
+                return (refused, held);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                return null;
+            }
+        }));
     }
 
     /// <summary>The window is open: from now the display's troubles are logged, not fatal, unless the server goes away.</summary>

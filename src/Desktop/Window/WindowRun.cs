@@ -124,6 +124,7 @@ public static class WindowRun
         };
         engine.Pointer.TapModeAsked = options.TapMode;
         engine.Scenes.Loader = new SceneLoader(assets);
+        engine.Scenes.Ahead = new ScenesAhead { Leads = MenuOffers.Leads() };
         // ads answer from a background thread in the window, as a real SDK does
         LocalAdsSdk.Install(engine, options.Ads);
         var loaded = engine.Scenes.LoadNow(options.Scene);
@@ -211,6 +212,7 @@ public static class WindowRun
         bool Kiosk => kioskAsked || engine.Settings.GetInt(ShellKeys.Kiosk) == 1;
 
         readonly FrameClock frameClock = new(() => renderer.Textures.TextureBytes, renderer.Textures.Work);
+        readonly SpareTime spare = new();
         int drawn;
 
         /// <summary>
@@ -248,6 +250,7 @@ public static class WindowRun
                 var frameTime = bare == null ? Raylib.GetFrameTime() : (float)(Raylib.GetTime() - lastStart);
                 lastStart = Raylib.GetTime();
                 var dt = drawn == 0 ? 1f / fps : Math.Clamp(frameTime, 0f, LongestFrame);
+                var began = System.Diagnostics.Stopwatch.GetTimestamp();
                 frameClock.BeginFrame();
                 // after the end the demo's hands rest: the ending plays out untouched
                 engine.Frame(dt, soak?.Next(engine) ?? (ended != null ? InputState.None : pilot?.Next(engine) ?? WindowInput.Read(keys.Back)));
@@ -273,6 +276,7 @@ public static class WindowRun
                 if (last && screenshot != null && !Screenshot.Save(screenshot))
                     status = 1;
                 frameClock.EndWork();
+                spare.Use(engine, began);
                 Raylib.EndDrawing();
                 frameClock.AfterPresent();
                 bare?.AfterPresent(engine, frameClock.CountedLast);

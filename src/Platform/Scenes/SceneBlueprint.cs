@@ -17,6 +17,12 @@ public sealed class SceneBlueprint
         Background = background;
     }
 
+    /// <summary>The scene file and every prefab file it was read from, as they were then.</summary>
+    internal IReadOnlyList<FileStamp> Files { get; init; } = [];
+
+    /// <summary>The objects as the file describes them (never changed once read).</summary>
+    internal IReadOnlyList<ObjectPlan> Objects => objects;
+
     /// <summary>The scene's name; null for a prefab checked on its own.</summary>
     public string? Name { get; }
 

@@ -14,6 +14,8 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
 {
     const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
 
+    internal const string NotOneWord = "a key is one word, not a list or a mapping";
+
     readonly List<Action> deferred = new();
     readonly List<SceneObject> built = new();
     readonly List<SceneObject> roots = new();
@@ -309,7 +311,12 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
             var instance = Activator.CreateInstance(type)!;
             foreach (var (k, v) in map.Children)
             {
-                var key = ((YamlScalarNode)k).Value ?? "";
+                if (k is not YamlScalarNode { Value: var key })
+                {
+                    Fail(where with { Node = k }, NotOneWord);
+                    continue;
+                }
+                key ??= "";
                 var member = FindMember(type, key);
                 if (member == null)
                 {
@@ -370,8 +377,10 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
         var activeNode = SceneLoader.Get(map, "active") as YamlScalarNode;
         foreach (var (k, _) in map.Children)
         {
-            var key = ((YamlScalarNode)k).Value;
-            if (key is not ("target" or "component" or "call" or "arg" or "enable" or "active"))
+            var key = (k as YamlScalarNode)?.Value;
+            if (k is not YamlScalarNode)
+                Fail(where with { Node = k }, NotOneWord);
+            else if (key is not ("target" or "component" or "call" or "arg" or "enable" or "active"))
                 Fail(where with { Node = k }, $"unknown key \"{key}\" in a binding");
         }
         if (activeNode != null)

@@ -21,6 +21,9 @@ public sealed class SceneDirector(Engine engine)
 
     public bool HasPendingLoad => pending != null;
 
+    /// <summary>The scenes a tap may open next, read while the child plays; the window has it work in frames with time to spare.</summary>
+    public ScenesAhead? Ahead { get; set; }
+
     /// <summary>The last scene name a load was refused for (unknown or broken).</summary>
     public string? LastRefused { get; private set; }
 
@@ -41,7 +44,7 @@ public sealed class SceneDirector(Engine engine)
             engine.Log.Error($"scene \"{name}\" cannot be loaded: no scene folder; staying in \"{activeSceneName}\"");
             return false;
         }
-        var result = Loader.Prepare(name);
+        var result = Ahead?.Take(Loader, name) is { } readAhead ? new SceneLoader.PrepareResult(readAhead, null) : Loader.Prepare(name);
         var errors = new List<string>();
         if (result.Blueprint == null || !result.Blueprint.TryInstantiate(engine, errors))
         {
@@ -49,8 +52,10 @@ public sealed class SceneDirector(Engine engine)
             engine.Log.Error($"{result.Error ?? $"scene \"{name}\" rejected: {errors[0]}"}; staying in \"{activeSceneName}\"");
             return false;
         }
+        var cameFrom = activeSceneName.Length > 0 && activeSceneName != name ? activeSceneName : null;
         activeSceneName = name;
         EndState = result.Blueprint.EndState;
+        Ahead?.Loaded(Loader, name, result.Blueprint, cameFrom, engine.UnscaledTime);
         engine.MakeRoomForPlay();
         // the scene's objects start as they wake, so what they begin when enabled and when started runs in step
         engine.RunPendingStarts();

@@ -73,7 +73,7 @@ public sealed class SceneLoader(Assets assets)
         {
             try
             {
-                var plan = ReadPrefab(prefab, new HashSet<string>());
+                var plan = ReadPrefab(prefab, new Reading()).Clone();
                 var bp = new SceneBlueprint(this, [plan], [], null, null);
                 problems.AddRange(bp.Check());
             }
@@ -103,7 +103,15 @@ public sealed class SceneLoader(Assets assets)
 
     SceneBlueprint ReadScene(string sceneName, string file)
     {
-        var root = LoadYaml(file);
+        var stamp = FileStamp.Of(file);
+        return ReadScene(sceneName, file, LoadYaml(file), stamp);
+    }
+
+    /// <summary>A scene from its file's tree (read now, or a little at a time ahead of the change).</summary>
+    internal SceneBlueprint ReadScene(string sceneName, string file, YamlNode root, FileStamp stamp)
+    {
+        var reading = new Reading();
+        reading.Files.Add(stamp);
         if (root is not YamlMappingNode map)
             throw new SceneDataException($"{file}:{root.Start.Line}: a scene file is a mapping with \"objects\"");
         CheckKeys(map, SceneKeys, file, "scene");
@@ -111,7 +119,7 @@ public sealed class SceneLoader(Assets assets)
         if (Get(map, "objects") is { } objs)
         {
             foreach (var node in AsSequence(objs, file, "objects"))
-                objects.Add(ReadObject(node, file, "", new HashSet<string>()));
+                objects.Add(ReadObject(node, file, "", reading));
         }
         var actions = new List<OpeningAction>();
         if (Get(map, "start") is { } start)
@@ -129,10 +137,26 @@ public sealed class SceneLoader(Assets assets)
         EndState? endState = null;
         if (Get(map, "endState") is { } es)
             endState = ReadEndState(es, file);
-        return new SceneBlueprint(this, objects, actions, endState, background, sceneName);
+        return new SceneBlueprint(this, objects, actions, endState, background, sceneName) { Files = reading.Files.Distinct().ToArray() };
     }
 
-    static YamlNode LoadYaml(string file)
+    /// <summary>What one read carries along: the prefabs being read (a prefab that uses itself is refused) and every file read.</summary>
+    internal sealed class Reading
+    {
+        public readonly HashSet<string> InUse = new(StringComparer.Ordinal);
+        public readonly List<FileStamp> Files = new();
+    }
+
+    sealed record KeptPrefab(ObjectPlan Plan, FileStamp[] Files);
+
+    // read prefabs by file; a change reads them again, the world is built from copies
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, KeptPrefab> prefabs = new(StringComparer.Ordinal);
+
+    /// <summary>Prefabs kept read (tests).</summary>
+    internal int KeptPrefabs => prefabs.Count;
+
+    /// <summary>The YAML text as a tree; a file that does not parse gets its problem's file and line.</summary>
+    internal static YamlNode LoadYaml(string file)
     {
         try
         {
@@ -272,23 +296,37 @@ public sealed class SceneLoader(Assets assets)
         return open.Count > 0 ? open.Peek() : null;
     }
 
-    internal ObjectPlan ReadPrefab(string prefabName, HashSet<string> using_)
+    internal ObjectPlan ReadPrefab(string prefabName, Reading reading)
     {
         if (!IsSafeName(prefabName))
             throw new SceneDataException($"prefab name \"{prefabName}\" is not allowed");
         var file = Path.Combine(Folder, "prefabs", prefabName + ".yaml");
         if (!File.Exists(file))
             throw new SceneDataException($"prefab \"{prefabName}\" not found ({file})");
-        if (!using_.Add(prefabName))
+        if (!reading.InUse.Add(prefabName))
             throw new SceneDataException($"{file}:1: prefab \"{prefabName}\" uses itself");
-        var root = LoadYaml(file);
-        var plan = ReadObject(root, file, "", using_);
-        using_.Remove(prefabName);
-        plan.IsPrefabRoot = true;
-        return plan;
+        try
+        {
+            // a pet's rig is used eight times a scene: read once, kept while none of its files changed
+            if (prefabs.TryGetValue(file, out var kept) && FileStamp.AllUnchanged(kept.Files))
+            {
+                reading.Files.AddRange(kept.Files);
+                return kept.Plan;
+            }
+            var from = reading.Files.Count;
+            reading.Files.Add(FileStamp.Of(file));
+            var plan = ReadObject(LoadYaml(file), file, "", reading);
+            plan.IsPrefabRoot = true;
+            prefabs[file] = new KeptPrefab(plan, reading.Files.GetRange(from, reading.Files.Count - from).Distinct().ToArray());
+            return plan;
+        }
+        finally
+        {
+            reading.InUse.Remove(prefabName);
+        }
     }
 
-    ObjectPlan ReadObject(YamlNode node, string file, string parentPath, HashSet<string> prefabsInUse)
+    ObjectPlan ReadObject(YamlNode node, string file, string parentPath, Reading reading)
     {
         if (node is not YamlMappingNode map)
             throw new SceneDataException($"{file}:{node.Start.Line}: {parentPath}: an object is a mapping with a \"name\"");
@@ -300,7 +338,8 @@ public sealed class SceneLoader(Assets assets)
         {
             try
             {
-                plan = ReadPrefab(prefabNode.Value ?? "", prefabsInUse).Clone();
+                // the kept prefab is shared: each use changes its own copy
+                plan = ReadPrefab(prefabNode.Value ?? "", reading).Clone();
             }
             catch (SceneDataException e) when (e.Message.StartsWith("prefab", StringComparison.Ordinal))
             {
@@ -321,11 +360,11 @@ public sealed class SceneLoader(Assets assets)
             plan = new ObjectPlan { Name = nameNode.Value, Spot = SourceSpot.Of(file, map) };
         }
         CheckKeys(map, ObjectKeys, file, path);
-        ApplyObjectKeys(plan, map, file, path, prefabsInUse, allowOverrides: prefabNode != null);
+        ApplyObjectKeys(plan, map, file, path, reading, allowOverrides: prefabNode != null);
         return plan;
     }
 
-    void ApplyObjectKeys(ObjectPlan plan, YamlMappingNode map, string file, string path, HashSet<string> prefabsInUse, bool allowOverrides)
+    void ApplyObjectKeys(ObjectPlan plan, YamlMappingNode map, string file, string path, Reading reading, bool allowOverrides)
     {
         if (Scalar(map, "tag", file, path) is { } tag)
             plan.Tag = tag.Value ?? "Untagged";
@@ -342,7 +381,7 @@ public sealed class SceneLoader(Assets assets)
         if (Get(map, "children") is { } kids)
         {
             foreach (var k in AsSequence(kids, file, path + " children"))
-                plan.Children.Add(ReadObject(k, file, path, prefabsInUse));
+                plan.Children.Add(ReadObject(k, file, path, reading));
         }
         if (Get(map, "overrides") is { } ov)
         {
@@ -352,13 +391,13 @@ public sealed class SceneLoader(Assets assets)
                 throw new SceneDataException($"{file}:{ov.Start.Line}: {path}: overrides map a child path to changes");
             foreach (var (k, v) in ovMap.Children)
             {
-                var childPath = ((YamlScalarNode)k).Value ?? "";
+                var childPath = KeyText(k, file, path);
                 var target = FindChildPlan(plan, childPath)
                     ?? throw new SceneDataException($"{file}:{k.Start.Line}: {path}: overrides name \"{childPath}\", which the prefab does not have");
                 if (v is not YamlMappingNode changes)
                     throw new SceneDataException($"{file}:{v.Start.Line}: {path}/{childPath}: an override is a mapping");
                 CheckKeys(changes, ObjectKeys, file, path + "/" + childPath);
-                ApplyObjectKeys(target, changes, file, Join(path, childPath), prefabsInUse, allowOverrides: false);
+                ApplyObjectKeys(target, changes, file, Join(path, childPath), reading, allowOverrides: false);
             }
         }
     }
@@ -400,7 +439,7 @@ public sealed class SceneLoader(Assets assets)
         var plan = new ComponentPlan { TypeName = type.Value, Spot = SourceSpot.Of(file, map) };
         foreach (var (k, v) in map.Children)
         {
-            var key = ((YamlScalarNode)k).Value ?? "";
+            var key = KeyText(k, file, path);
             if (key != "type")
                 plan.Fields.Add((key, v, SourceSpot.Of(file, k)));
         }
@@ -444,11 +483,16 @@ public sealed class SceneLoader(Assets assets)
         _ => throw new SceneDataException($"{file}:{node.Start.Line}: {what}: \"{node.Value}\" is not true or false"),
     };
 
+    /// <summary>A mapping's key as text; a list or a mapping in a key's place is refused where it is.</summary>
+    static string KeyText(YamlNode key, string file, string path) => key is YamlScalarNode s
+        ? s.Value ?? ""
+        : throw new SceneDataException($"{file}:{key.Start.Line}: {path}: {SceneBuilder.NotOneWord}");
+
     static void CheckKeys(YamlMappingNode map, HashSet<string> allowed, string file, string path)
     {
         foreach (var (k, _) in map.Children)
         {
-            var key = (k as YamlScalarNode)?.Value ?? "";
+            var key = KeyText(k, file, path);
             if (!allowed.Contains(key))
                 throw new SceneDataException($"{file}:{k.Start.Line}: {path}: unknown key \"{key}\"");
         }

@@ -46,6 +46,20 @@ internal readonly record struct SourceSpot(string File, long Line)
     public override string ToString() => $"{File}:{Line}";
 }
 
+/// <summary>A file as it was when read: a file written since (its time or length changed) is read again.</summary>
+internal readonly record struct FileStamp(string File, DateTime Written, long Length)
+{
+    public static FileStamp Of(string file)
+    {
+        var info = new FileInfo(file);
+        return info.Exists ? new(file, info.LastWriteTimeUtc, info.Length) : new(file, default, -1);
+    }
+
+    public bool Unchanged => Of(File) == this;
+
+    public static bool AllUnchanged(IEnumerable<FileStamp> files) => files.All(static f => f.Unchanged);
+}
+
 /// <summary>A rejected scene file: the first line says where and what.</summary>
 public sealed class SceneDataException(string message) : Exception(message);
 

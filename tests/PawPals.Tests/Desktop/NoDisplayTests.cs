@@ -6,6 +6,20 @@ namespace PawPals.Tests.Desktop;
 
 public class NoDisplayTests
 {
+    // the display is asked beside the options only for a command line that opens the window
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--scene", "level2", "--demo" }, true)]
+    [InlineData(new[] { "--scene", "headless" }, true)]
+    [InlineData(new[] { "--headless", "--demo" }, false)]
+    [InlineData(new[] { "--monkey", "--events", "5" }, false)]
+    [InlineData(new[] { "--check-scenes" }, false)]
+    [InlineData(new[] { "--help" }, false)]
+    [InlineData(new[] { "-h" }, false)]
+    [InlineData(new[] { "--version" }, false)]
+    public void The_display_is_asked_early_only_for_a_window(string[] args, bool opens) =>
+        Assert.Equal(opens, DisplayCheck.OpensWindow(args));
+
     // the environment, whether the display answers, and the trouble expected (empty: none)
     [Theory]
     [InlineData(null, false, "DISPLAY is not set")]

@@ -173,6 +173,10 @@ public class SceneFileTests : IDisposable
     {
         { "- type: Fixture\n        count: 3", "- type: Wobbler\n        count: 3", "unknown component \"Wobbler\"" },
         { "count: 3", "colour: 3", "unknown field \"colour\"" },
+        // a list or a mapping where a key's word belongs: refused at its line, never a crash
+        { "count: 3", "? [count, speed]\n        : 3", "a key is one word" },
+        { "body/eye: { active: false }", "[body, eye]: { active: false }", "a key is one word" },
+        { "call: Hello, arg: world }", "call: Hello, arg: world, [x]: 1 }", "a key is one word" },
         { "count: 3", "count: lots", "Controller Fixture.count: expected a whole number" },
         { "home: [1, 2, 3]", "home: [1, two]", "Controller Fixture.home: expected three numbers" },
         { "target: Canvas/Next", "target: Canvas/Missing", "no object at path \"Canvas/Missing\"" },
