@@ -47,7 +47,8 @@ public static class HeadlessRun
     public static (int code, string line) PlayDemo(HeadlessHost host, CliOptions options)
     {
         var pilot = new DemoPilot(options.Animal ?? host.Engine.Settings.GetInt(ShellKeys.AnimalSelected), options.Activity) { Seed = options.Seed ?? 1, TapsOnly = options.TapMode };
-        var referee = new DemoReferee(pilot, options.Scene);
+        // the scene as it plays: opened by its file's name, it is the scene its file declares
+        var referee = new DemoReferee(pilot, host.Engine.Scenes.activeSceneName is { Length: > 0 } playing ? playing : options.Scene);
         host.Pilot = engine => referee.Watch(engine, pilot.Next(engine));
         var limit = options.Frames ?? options.Fps * 600;
         for (var i = 0; i < limit; i++)

@@ -53,13 +53,13 @@ public sealed class SceneDirector(Engine engine)
             return false;
         }
         var cameFrom = activeSceneName.Length > 0 && activeSceneName != name ? activeSceneName : null;
-        activeSceneName = name;
+        activeSceneName = result.Blueprint.Name ?? name;
         EndState = result.Blueprint.EndState;
         Ahead?.Loaded(Loader, name, result.Blueprint, cameFrom, engine.UnscaledTime);
         engine.MakeRoomForPlay();
         // the scene's objects start as they wake, so what they begin when enabled and when started runs in step
         engine.RunPendingStarts();
-        Loaded?.Invoke(name);
+        Loaded?.Invoke(activeSceneName);
         return true;
     }
 

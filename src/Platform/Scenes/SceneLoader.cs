@@ -137,7 +137,9 @@ public sealed class SceneLoader(Assets assets)
         EndState? endState = null;
         if (Get(map, "endState") is { } es)
             endState = ReadEndState(es, file);
-        return new SceneBlueprint(this, objects, actions, endState, background, sceneName) { Files = reading.Files.Distinct().ToArray() };
+        // opened by its file's name ("Level3-egg"), the scene still plays as the scene its file declares
+        var declared = Scalar(map, "scene", file, "scene")?.Value is { Length: > 0 } d ? d : sceneName;
+        return new SceneBlueprint(this, objects, actions, endState, background, declared) { Files = reading.Files.Distinct().ToArray() };
     }
 
     /// <summary>What one read carries along: the prefabs being read (a prefab that uses itself is refused) and every file read.</summary>

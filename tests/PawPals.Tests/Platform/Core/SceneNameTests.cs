@@ -19,13 +19,23 @@ public class SceneNameTests
         Assert.Empty(loader.CheckAll());
 
         var host = new HeadlessHost(new HeadlessOptions { AssetsRoot = dir.Path });
-        foreach (var (scene, holds, lacks) in new[] { ("Egg", "Pan", "Chair"), ("egg", "Chair", "Pan"), ("plain", "Thing", "Pan") })
+        // opened by its file's name, a scene plays as the scene it declares (the controllers test that name)
+        foreach (var (scene, playsAs, holds, lacks) in new[] { ("Egg", "Egg", "Pan", "Chair"), ("egg", "egg", "Chair", "Pan"), ("plain", "plain", "Thing", "Pan"), ("egg-frying", "Egg", "Pan", "Chair") })
         {
             Assert.True(host.LoadScene(scene), scene);
-            Assert.Equal(scene, host.Engine.Scenes.activeSceneName);
+            Assert.Equal(playsAs, host.Engine.Scenes.activeSceneName);
             Assert.NotNull(host.Engine.Find(holds));
             Assert.Null(host.Engine.Find(lacks));
         }
+    }
+
+    [Fact]
+    public void The_egg_opened_by_its_file_name_plays_to_its_end()
+    {
+        // it used to open as a scene called "Level3-egg", which no controller knows: the demo stood still
+        var (code, line) = DemoRun.Play("Level3-egg", animal: 2, seconds: 60);
+        Assert.Equal(0, code);
+        Assert.StartsWith("demo: Level3 finished", line, StringComparison.Ordinal);
     }
 
     [Fact]
