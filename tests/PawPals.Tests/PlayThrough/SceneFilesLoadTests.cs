@@ -11,7 +11,7 @@ public class SceneFilesLoadTests
     {
         var data = new TheoryData<string>();
         foreach (var f in Directory.GetFiles(Path.Combine(TestPaths.RepoAssets, "scenes"), "*.yaml").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileNameWithoutExtension(f));
+            data.Add(SceneFiles.DeclaredName(f));
         return data;
     }
 
