@@ -99,16 +99,22 @@ internal sealed class RasterCache
             {
                 throw new InvalidDataException("its header does not match");
             }
-            var pixels = new byte[width * height * 4];
-            using (var inflate = new ZLibStream(new BufferedStream(stream, 1 << 16), CompressionMode.Decompress))
+            var raster = new Raster(width, height);
+            try
             {
-                inflate.ReadExactly(pixels);
+                using var inflate = new ZLibStream(new BufferedStream(stream, 1 << 16), CompressionMode.Decompress);
+                inflate.ReadExactly(raster.Pixels);
                 // reading past the end makes the stream check its checksum
                 if (inflate.ReadByte() != -1)
                     throw new InvalidDataException("it holds more than its picture");
             }
+            catch
+            {
+                raster.Dispose();
+                throw;
+            }
             work.Enqueue(() => File.SetLastWriteTimeUtc(path, DateTime.UtcNow));
-            return new Raster(width, height, pixels);
+            return raster;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -128,7 +134,13 @@ internal sealed class RasterCache
         if (writingStopped || Key(svgFile) is not { } key)
             return;
         var path = EntryPath(key, raster.Width, raster.Height);
-        work.Enqueue(() => Write(path, raster));
+        // the pixels stay until written, whoever else lets go of them first
+        var held = raster.Hold();
+        work.Enqueue(() =>
+        {
+            using (held)
+                Write(path, held);
+        });
     }
 
     /// <summary>True while kept rasters wait to be written.</summary>

@@ -195,7 +195,7 @@ internal sealed class SpriteTextures : IDisposable
         });
     }
 
-    /// <summary>Uploads rasters made before the window was there (or on all cores just now); their pixels are let go.</summary>
+    /// <summary>Uploads rasters made before the window was there (or on all cores just now); their pixels are freed as each is uploaded.</summary>
     public void Adopt(SceneRasters rasters)
     {
         foreach (var job in rasters.Jobs)
@@ -268,9 +268,13 @@ internal sealed class SpriteTextures : IDisposable
                 Interlocked.Decrement(ref workers);
                 var entry = done.Entry;
                 if (entry.Released)
+                {
+                    done.Raster?.Dispose();
                     continue;
+                }
                 if (done.Raster == null || entry.Has(done.Bucket))
                 {
+                    done.Raster?.Dispose();
                     entry.Pending.Remove(done.Bucket);
                     if (done.Raster == null)
                         MarkBroken(entry);
@@ -283,6 +287,7 @@ internal sealed class SpriteTextures : IDisposable
             if (current.Entry.Released)
             {
                 gpu.Unload(current.Texture);
+                current.Raster.Dispose();
                 EndUpload();
                 continue;
             }
@@ -295,6 +300,8 @@ internal sealed class SpriteTextures : IDisposable
             if (current.Top < raster.Height)
                 continue;
             var finishedEntry = current.Entry;
+            // the texture has every row: the pixels go back to the system now
+            raster.Dispose();
             finishedEntry.Pending.Remove(current.Bucket);
             if (finishedEntry.Has(current.Bucket))
                 gpu.Unload(current.Texture);
@@ -367,9 +374,11 @@ internal sealed class SpriteTextures : IDisposable
             MarkBroken(entry);
             return;
         }
-        if (entry.Has(bucket))
-            return;
-        entry.Levels.Add(new Level(bucket, gpu.Upload(raster, TextureFilter.Bilinear), frame));
+        using (raster)
+        {
+            if (!entry.Has(bucket))
+                entry.Levels.Add(new Level(bucket, gpu.Upload(raster, TextureFilter.Bilinear), frame));
+        }
     }
 
     void MarkBroken(SpriteEntry entry)
@@ -422,8 +431,13 @@ internal sealed class SpriteTextures : IDisposable
         background.CloseAndWait(TimeSpan.FromSeconds(3));
         source.Settle();
         if (uploading)
+        {
             gpu.Unload(current.Texture);
+            current.Raster.Dispose();
+        }
         EndUpload();
+        while (finished.TryDequeue(out var left))
+            left.Raster?.Dispose();
         foreach (var entry in entries.Values)
         {
             foreach (var level in entry.Levels)

@@ -74,7 +74,7 @@ internal sealed class FrameClock(Func<long> textureBytes)
             Log.Write(Invariant($"pacing: {scene} p50 {At(span, 0.5):0.00} ms, p99 {At(span, 0.99):0.00} ms, max {span[^1]:0.00} ms, frames {count}"));
         }
         var (peak, now) = Memory.Resident();
-        Log.Write(Invariant($"memory: {scene} peak {peak:0} MB, now {now:0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, textures {textureBytes() / 1048576.0:0} MB"));
+        Log.Write(Invariant($"memory: {scene} peak {peak:0} MB, now {now:0} MB, textures {textureBytes() / 1048576.0:0} MB, {MemoryFigures.Parts()}"));
     }
 
     static double At(Span<double> sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];

@@ -105,7 +105,9 @@ public class RasterCacheTests
 
         later.Keep(f.Svg, raster);
         later.Flush(Longest);
-        Assert.Equal(raster.Pixels, f.Open().TryRead(f.Svg, 64, 48)?.Pixels);
+        var again = f.Open().TryRead(f.Svg, 64, 48);
+        Assert.NotNull(again);
+        Assert.Equal(raster.Pixels, again.Pixels);
     }
 
     [Fact]
@@ -201,7 +203,8 @@ public class RasterCacheTests
         var art = SceneRasters.ArtOf(sprite);
         var read = secondRun.Make(sprite, art, bucket);
         Assert.False(art.IsValueCreated, "the SVG was parsed although its raster was kept");
-        Assert.Equal(drawn.Pixels, read?.Pixels);
+        Assert.NotNull(read);
+        Assert.Equal(drawn.Pixels, read.Pixels);
     }
 
     static void Cut(string path, long length)
