@@ -193,14 +193,14 @@ public static class WindowRun
         clock.Mark("art");
     }
 
-    static IEnumerable<string> SceneSounds(Engine engine)
+    static IEnumerable<AudioClip> SceneSounds(Engine engine)
     {
         foreach (var o in engine.AllObjects())
         {
             foreach (var source in o.GetComponents<AudioSource>())
             {
-                if (source.clip?.FilePath is { } file)
-                    yield return file;
+                if (source.clip is { } clip)
+                    yield return clip;
             }
         }
     }
