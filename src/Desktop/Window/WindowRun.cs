@@ -130,6 +130,8 @@ public static class WindowRun
         var art = new ArtSource(RasterCache.Open(options.CacheDir ?? GameSetup.CacheFolder()), artLibraryReady);
         // the first frame's art, from the cache or drawn, at the size the window is asked for
         var firstArt = loaded ? SceneRasters.Plan(engine).MakeMissing(art) : SceneRasters.None;
+        // the start's garbage goes while the window is still opening (the frame thread is in the driver)
+        SceneMemory.GiveBack();
         return new Started(engine, settings, loaded, art, firstArt);
     }
 
@@ -188,8 +190,8 @@ public static class WindowRun
         engine.Screen = CurrentScreen();
         renderer.Prewarm(engine);
         audio?.Preload(SceneSounds(engine));
-        // the last scene's textures are gone: their room goes back to the system
-        NativeHeap.GiveBack();
+        // the last scene's garbage and textures are gone: their room goes back to the system
+        SceneMemory.GiveBack();
         clock.Mark("art");
     }
 
