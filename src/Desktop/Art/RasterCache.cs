@@ -65,9 +65,16 @@ internal sealed class RasterCache
         }
     }
 
-    /// <summary>What draws the pictures: a new version may draw them differently.</summary>
-    static string LibraryVersion() =>
-        $"{typeof(Svg.Skia.SKSvg).Assembly.GetName().Version} {typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version}";
+    /// <summary>
+    /// What draws the pictures: a new version may draw them differently. Read from the game's own
+    /// references, so that a start whose art is all kept never loads the library.
+    /// </summary>
+    static string LibraryVersion()
+    {
+        var references = typeof(RasterCache).Assembly.GetReferencedAssemblies();
+        string Of(string name) => references.FirstOrDefault(r => r.Name == name)?.Version?.ToString() ?? "?";
+        return $"{Of("Svg.Skia")} {Of("SkiaSharp")}";
+    }
 
     /// <summary>The kept raster of this SVG at exactly this size, or null.</summary>
     public Raster? TryRead(string svgFile, int width, int height)
