@@ -9,7 +9,7 @@ namespace PawPals.Bench;
 /// garbage. Run with: dotnet run -c Release --project bench/PawPals.Bench [-- --tweens N --frames N]
 /// (or -- --scenes for a frame of each real scene, -- --scenes --why to name what it allocates,
 /// -- --demo-garbage [--scene S] [--why] for what each scene's demo allocates, or
-/// -- --report for every figure beside its floor, under a display).
+/// -- --report for every figure beside its floor, under a display, or -- --memory for its memory lines alone).
 /// </summary>
 public static class Program
 {
@@ -19,6 +19,8 @@ public static class Program
     {
         if (args.Contains("--report"))
             return Report.Run();
+        if (args.Contains("--memory"))
+            return MemoryReport.Run();
         if (args.Contains("--tween-lines"))
         {
             foreach (var n in new[] { 1_000, 10_000, 64_000, 256_000 })
