@@ -5,7 +5,7 @@ using PawPals.Platform;
 namespace PawPals.Bench;
 
 /// <summary>
-/// `--memory`: the report's memory lines alone (under a display, a few minutes): the bare window's
+/// `--memory`: the report's memory lines alone (under a display, about ten minutes): the bare window's
 /// peak, each scene's demo in the window beside it, and whether the menus' scene changes hold steady.
 /// </summary>
 public static class MemoryReport
@@ -34,7 +34,7 @@ public static class MemoryReport
             if (line.StartsWith("memory:", StringComparison.Ordinal) || line.Contains("not measured", StringComparison.Ordinal))
                 Console.WriteLine(line);
         }
-        Section("a minute of menus");
+        Section("three minutes of menus");
         Console.WriteLine(WindowPlay.MenuSteady(repo, scratch));
         Directory.Delete(scratch, recursive: true);
         Section("done");

@@ -122,9 +122,9 @@ public static partial class WindowPlay
         return Invariant($"memory: steady over {menu[^1].i - menu[0].i} scene changes, MainScene first {first:0} MB, last {last:0} MB, growth {last - first:0} MB");
     }
 
-    /// <summary>A minute of the menus, warm cache: the steady line alone.</summary>
+    /// <summary>Three minutes of the menus, warm cache (ten changes and more): the steady line alone.</summary>
     public static string MenuSteady(string repo, string scratch) =>
-        Steady(Game(repo, scratch, "warm", ["--menu-soak", "1", "--seed", "3", "--no-audio"]));
+        Steady(Game(repo, scratch, "warm", ["--menu-soak", "3", "--seed", "3", "--no-audio"]));
 
     static Dictionary<string, List<double>> Times(List<string> lines, bool firstOnly)
     {
