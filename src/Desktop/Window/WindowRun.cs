@@ -191,7 +191,7 @@ public static class WindowRun
         renderer.Prewarm(engine);
         audio?.Preload(SceneSounds(engine));
         // the last scene's garbage and textures are gone: their room goes back to the system
-        SceneMemory.GiveBack();
+        SceneMemory.GiveBackSoon();
         clock.Mark("art");
     }
 
@@ -269,6 +269,7 @@ public static class WindowRun
                 if (last && screenshot != null && !Screenshot.Save(screenshot))
                     status = 1;
                 frameClock.EndWork();
+                SceneMemory.WhilePresenting();
                 Raylib.EndDrawing();
                 frameClock.AfterPresent();
                 probe?.AfterFrame(engine);
