@@ -5,7 +5,7 @@ using PawPals.Platform;
 namespace PawPals.Bench;
 
 /// <summary>
-/// `--memory`: the report's memory lines alone (under a display, about ten minutes): the bare window's
+/// `--memory`: the report's memory lines alone (under a display, about twelve minutes): the bare window's
 /// peak, each scene's demo in the window beside it, and whether the menus' scene changes hold steady.
 /// </summary>
 public static class MemoryReport
@@ -29,7 +29,7 @@ public static class MemoryReport
         var bare = WindowPlay.BareWindowPeak(repo);
         var scratch = Directory.CreateTempSubdirectory("pawpals-memory-").FullName;
         Section("each scene's demo in the window");
-        foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, [], bare))
+        foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, bare))
         {
             if (line.StartsWith("memory:", StringComparison.Ordinal) || line.Contains("not measured", StringComparison.Ordinal))
                 Console.WriteLine(line);

@@ -9,7 +9,8 @@ namespace PawPals.Bench;
 /// garbage. Run with: dotnet run -c Release --project bench/PawPals.Bench [-- --tweens N --frames N]
 /// (or -- --scenes for a frame of each real scene, -- --scenes --why to name what it allocates,
 /// -- --demo-garbage [--scene S] [--why] for what each scene's demo allocates, or
-/// -- --report for every figure beside its floor, under a display, or -- --memory for its memory lines alone).
+/// -- --report for every figure beside its floor, under a display, -- --pacing [SCENE...] for only
+/// the window pacing and memory of each scene's demo, or -- --memory for the memory lines alone).
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,8 @@ public static class Program
     {
         if (args.Contains("--report"))
             return Report.Run();
+        if (args.Length > 0 && args[0] == "--pacing")
+            return Report.Pacing(args[1..]);
         if (args.Contains("--memory"))
             return MemoryReport.Run();
         if (args.Contains("--tween-lines"))

@@ -22,6 +22,30 @@ public static partial class Report
     /// <summary>A line on the error stream as each section starts, so a long run shows where it is.</summary>
     static void Section(string name) => Console.Error.WriteLine(Invariant($"bench: {Clock.Elapsed.TotalSeconds,5:0} s  {name}"));
 
+    /// <summary>Only the pacing of each scene's demo in the window (a few minutes): --pacing [SCENE...].</summary>
+    public static int Pacing(IReadOnlyList<string> only)
+    {
+        Clock.Start();
+        ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
+        var repo = Repo();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("pacing: skipped, no display (run under xvfb-run -a)");
+            return 1;
+        }
+        var scenes = new SceneLoader(new Assets(Path.Combine(repo, "assets"))).SceneNames().Where(s => only.Count == 0 || only.Contains(s)).ToList();
+        Section("building the game");
+        Build(repo, "src/Desktop");
+        Build(repo, "bench/PawPals.EmptyWindow");
+        Section("pacing and memory, each scene's demo in the window");
+        var scratch = Directory.CreateTempSubdirectory("pawpals-play-").FullName;
+        foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, WindowPlay.BareWindowPeak(repo)))
+            Console.WriteLine(line);
+        Directory.Delete(scratch, recursive: true);
+        Section("done");
+        return 0;
+    }
+
     public static int Run()
     {
         Clock.Start();
@@ -62,12 +86,10 @@ public static partial class Report
         {
             Section("garbage in the window and the renderer");
             var renderBench = Path.Combine(repo, "bench/PawPals.RenderBench/bin/Release/net10.0/PawPals.RenderBench");
-            var renderLines = new List<string>();
             foreach (var scene in scenes)
             {
                 foreach (var line in Lines(renderBench, ["--report", scene, Path.Combine(repo, "assets")], repo))
                 {
-                    renderLines.Add(line);
                     if (line.StartsWith("garbage:", StringComparison.Ordinal) || line.StartsWith("render:", StringComparison.Ordinal))
                         Console.WriteLine(line);
                 }
@@ -75,7 +97,8 @@ public static partial class Report
             Section("pacing and memory, each scene's demo in the window");
             var bareMemory = WindowPlay.BareWindowPeak(repo);
             var scratch = Directory.CreateTempSubdirectory("pawpals-play-").FullName;
-            foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, WindowPlay.BareP99(renderLines), bareMemory))
+            // the first 15 s of each demo keep the whole report within ten minutes; --pacing plays them whole
+            foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, bareMemory, mostFrames: 900))
                 Console.WriteLine(line);
             Section("scene changes, a minute of menus warm and cold");
             foreach (var line in WindowPlay.Changes(repo, scratch))
@@ -166,6 +189,31 @@ public static partial class Report
         var lines = new List<string>();
         while (process.StandardOutput.ReadLine() is { } line)
             lines.Add(line);
+        process.WaitForExit();
+        lines.AddRange(error.Result.Split('\n'));
+        return lines;
+    }
+
+    /// <summary>A program's output until a line says enough: the program is stopped there (and waited for).</summary>
+    internal static List<string> LinesUntil(string program, string[] arguments, string directory, Func<string, bool> enough, params (string name, string value)[] environment)
+    {
+        var start = new ProcessStartInfo(program) { WorkingDirectory = directory, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"bench: {program} did not start");
+        var error = process.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            lines.Add(line);
+            if (!enough(line))
+                continue;
+            // its lines are out: the rest of the run is not needed
+            process.Kill();
+            break;
+        }
         process.WaitForExit();
         lines.AddRange(error.Result.Split('\n'));
         return lines;

@@ -5,16 +5,19 @@ namespace PawPals.Bench;
 
 /// <summary>
 /// The game played in the window by its demo pilot, scene by scene, with what it logs of each scene
-/// (its frames' CPU time, its memory, the change into it) set beside the floors: the bare loop's
-/// slow frames (from the render bench) and a bare window's memory.
+/// (its frames' CPU time, its memory, the change into it) set beside the floors: the same frames
+/// drawn by a plain raylib loop in the same run, and a bare window's memory.
 /// </summary>
 public static partial class WindowPlay
 {
-    /// <summary>Frames of a scene's demo in the window (8 s): its first second and a good while after.</summary>
-    const int DemoFrames = 480;
+    /// <summary>Seconds a scene goes on after its demo's end: a scene whose demo ends at once still gives a few hundred frames.</summary>
+    const string LingerSeconds = "4";
+
+    /// <summary>Frames of a scene that make its p99 more than its one slowest frame.</summary>
+    const int EnoughFrames = 200;
 
     // the game's log lines start with their time: each is matched where its own words begin
-    [GeneratedRegex(@"(?:^| )pacing: (?<scene>\S+) p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms")]
+    [GeneratedRegex(@"(?:^| )pacing: (?<scene>\S+) p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms, frames (?<frames>\d+), first (?<first>[0-9.]+) ms, over 33 ms (?<over>\d+)")]
     private static partial Regex Pacing();
 
     [GeneratedRegex(@"(?:^| )memory: (?<scene>\S+) peak (?<peak>[0-9.]+) MB, now (?<now>[0-9.]+) MB")]
@@ -26,23 +29,11 @@ public static partial class WindowPlay
     [GeneratedRegex(@"(?:^| )scene change: (?<from>\S+) -> (?<to>\S+) (?<ms>[0-9.]+) ms, frames (?<frames>\d+)")]
     private static partial Regex Change();
 
-    [GeneratedRegex(@"^bare: (?<scene>\S+) p99 (?<p99>[0-9.]+) ms")]
+    [GeneratedRegex(@"(?:^| )bare: (?<scene>\S+) p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms")]
     private static partial Regex Bare();
 
     [GeneratedRegex(@"empty window: peak (?<mb>[0-9.]+) MB")]
     private static partial Regex EmptyPeak();
-
-    /// <summary>The bare loop's p99 per scene, from the render bench's lines.</summary>
-    public static Dictionary<string, double> BareP99(IEnumerable<string> renderLines)
-    {
-        var found = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var line in renderLines)
-        {
-            if (Bare().Match(line) is { Success: true } m)
-                found[m.Groups["scene"].Value] = Number(m, "p99");
-        }
-        return found;
-    }
 
     /// <summary>A bare window's peak memory, in MB.</summary>
     public static double BareWindowPeak(string repo)
@@ -60,24 +51,47 @@ public static partial class WindowPlay
         return peaks.Count == 0 ? double.NaN : Report.Median(peaks);
     }
 
-    /// <summary>`pacing:` and `memory:` of each scene's demo, warm cache (the cache is left in the scratch folder).</summary>
-    public static IEnumerable<string> Scenes(string repo, string scratch, IEnumerable<string> scenes, Dictionary<string, double> bareP99, double bareMemory)
+    /// <summary>
+    /// `pacing:` and `memory:` of each scene's demo (whole, or its first frames), warm cache (the cache is left in the
+    /// scratch folder): every frame's CPU time beside the same frame drawn again by a plain raylib
+    /// loop right after it, in the same window and run.
+    /// </summary>
+    public static IEnumerable<string> Scenes(string repo, string scratch, IEnumerable<string> scenes, double bareMemory, int? mostFrames = null)
     {
         foreach (var scene in scenes)
         {
             string[] arguments = ["--scene", scene, "--demo", "--animal", "1", "--no-audio"];
             // a short first run fills the cache, the second is measured
             Game(repo, scratch, "warm", [.. arguments, "--frames", "3"]);
-            var lines = Game(repo, scratch, "warm", [.. arguments, "--frames", $"{DemoFrames}"]);
-            var pacing = lines.Select(static l => Pacing().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
-            var memory = lines.Select(static l => Memory().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
-            if (pacing == null || memory == null)
+            string[] measured = [.. arguments, "--linger", LingerSeconds, "--bare-replay"];
+            // a scene whose demo soon moves on (the menus) gives few frames: it is played again, up
+            // to three times, and the round of the middle ratio counts
+            var rounds = new List<(Match pacing, Match bare, Match memory, List<string> lines)>();
+            while (rounds.Count < 3)
+            {
+                // the run stops once the scene is left and its figures are out
+                var lines = Game(repo, scratch, "warm", mostFrames is { } n ? [.. measured, "--frames", $"{n}"] : measured, until: l => Bare().Match(l) is { Success: true } b && b.Groups["scene"].Value == scene);
+                var pacing = lines.Select(static l => Pacing().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
+                var bare = lines.Select(static l => Bare().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
+                var used = lines.Select(static l => Memory().Match(l)).FirstOrDefault(m => m.Success && m.Groups["scene"].Value == scene);
+                if (pacing == null || used == null || bare == null)
+                    break;
+                rounds.Add((pacing, bare, used, lines));
+                if (int.Parse(pacing.Groups["frames"].Value, CultureInfo.InvariantCulture) >= EnoughFrames)
+                    break;
+            }
+            if (rounds.Count == 0)
             {
                 yield return $"pacing: {scene} not measured (the game said nothing of it)";
                 continue;
             }
-            var bare = bareP99.TryGetValue(scene, out var b) ? b : double.NaN;
-            yield return Invariant($"pacing: {scene} p50 {Number(pacing, "p50"):0.00} ms, p99 {Number(pacing, "p99"):0.00} ms, max {Number(pacing, "max"):0.00} ms, bare p99 {bare:0.00} ms, ratio {Number(pacing, "p99") / bare:0.00}");
+            rounds.Sort((x, y) => (Number(x.pacing, "p99") / Number(x.bare, "p99")).CompareTo(Number(y.pacing, "p99") / Number(y.bare, "p99")));
+            var (pacingLine, bareLine, memory, played) = rounds[rounds.Count / 2];
+            var p99 = Number(pacingLine, "p99");
+            var bareP99 = Number(bareLine, "p99");
+            yield return Invariant($"pacing: {scene} p50 {Number(pacingLine, "p50"):0.00} ms, p99 {p99:0.00} ms, max {Number(pacingLine, "max"):0.00} ms, bare p99 {bareP99:0.00} ms, ratio {p99 / bareP99:0.00}, bare p50 {Number(bareLine, "p50"):0.00} ms, frames {pacingLine.Groups["frames"].Value}, first {Number(pacingLine, "first"):0.00} ms, over 33 ms {pacingLine.Groups["over"].Value}, rounds {rounds.Count}");
+            foreach (var slow in played.Where(l => l.Contains($"pacing: {scene} slow frame ", StringComparison.Ordinal)).Take(2))
+                Console.Error.WriteLine("bench: " + slow[slow.IndexOf("pacing: ", StringComparison.Ordinal)..]);
             var peak = Number(memory, "peak");
             yield return Invariant($"memory: {scene} peak {peak:0} MB, steady {Number(memory, "now"):0} MB, bare window {bareMemory:0} MB, ratio {peak / bareMemory:0.00}");
         }
@@ -143,13 +157,14 @@ public static partial class WindowPlay
         return found;
     }
 
-    static List<string> Game(string repo, string scratch, string cache, string[] arguments)
+    static List<string> Game(string repo, string scratch, string cache, string[] arguments, Func<string, bool>? until = null)
     {
         var game = Path.Combine(repo, "src/Desktop/bin/Release/net10.0/pawpals");
         string[] all = [.. arguments, "--settings-dir", Path.Combine(scratch, "settings-" + cache), "--cache-dir", Path.Combine(scratch, cache)];
         // one game runs per runtime folder: the warm and the cold runs that go side by side need one each
         var runtime = Directory.CreateDirectory(Path.Combine(scratch, "run-" + cache)).FullName;
-        return Report.Lines(game, all, repo, ("XDG_STATE_HOME", Path.Combine(scratch, "state-" + cache)), ("XDG_RUNTIME_DIR", runtime));
+        (string, string)[] environment = [("XDG_STATE_HOME", Path.Combine(scratch, "state-" + cache)), ("XDG_RUNTIME_DIR", runtime)];
+        return until == null ? Report.Lines(game, all, repo, environment) : Report.LinesUntil(game, all, repo, until, environment);
     }
 
     static double Number(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);

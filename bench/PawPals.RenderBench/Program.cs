@@ -79,7 +79,7 @@ public static class Program
         for (var round = 0; round < rounds; round++)
         {
             real.Round(frames, () => renderer.Render(engine));
-            plain.Round(frames, () => Replay(recorded));
+            plain.Round(frames, () => DrawCalls.Play(recorded));
         }
 
         if (report)
@@ -97,7 +97,7 @@ public static class Program
         real.Print();
         plain.Print();
         Console.WriteLine($"bench: renderer / plain raylib: {real.BestSubmit / plain.BestSubmit:0.00} on the CPU side of drawing, {real.BestFrame / plain.BestFrame:0.00} for whole frames");
-        Console.WriteLine($"bench: renderer allocated {real.AllocatedPerFrame:0} bytes a frame once warm; {renderer.Textures.RasterisedOnTheSpot} sprites had to be rasterised mid-frame; font {renderer.FontDescription}");
+        Console.WriteLine($"bench: renderer allocated {real.AllocatedPerFrame:0} bytes a frame once warm; {renderer.Textures.DrawnAsNothing} draws waited for their art; font {renderer.FontDescription}");
 
         renderer.Dispose();
         Raylib.CloseWindow();
@@ -129,60 +129,6 @@ public static class Program
         Raylib.BeginDrawing();
         draw();
         Raylib.EndDrawing();
-    }
-
-    /// <summary>The recorded draws, straight into raylib.</summary>
-    static unsafe void Replay(DrawCommand[] commands)
-    {
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        foreach (var c in commands)
-        {
-            switch (c.Kind)
-            {
-                case DrawCommandKind.Clear:
-                    Raylib.ClearBackground(c.Color);
-                    break;
-                case DrawCommandKind.Rect:
-                    Raylib.DrawRectangleRec(c.Target, c.Color);
-                    break;
-                case DrawCommandKind.Quad:
-                    Raylib.DrawTexturePro(c.Texture, c.Source, c.Target, c.Origin, c.Rotation, c.Color);
-                    break;
-                case DrawCommandKind.Fan:
-                    var half = c.Points!.Length / 2;
-                    DrawCalls.PlayFan(c.Texture, c.Points.AsSpan(0, half), c.Points.AsSpan(half), c.Color);
-                    break;
-                case DrawCommandKind.Rounded:
-                    Raylib.DrawRectangleRounded(c.Target, 1f, 12, c.Color);
-                    break;
-                case DrawCommandKind.Text:
-                    fixed (byte* p = c.Text)
-                        Raylib.DrawTextPro(c.Font, (sbyte*)p, c.Target.Position, c.Origin, c.Rotation, c.Target.Width, 0, c.Color);
-                    break;
-                case DrawCommandKind.BeginTarget:
-                    Raylib.BeginTextureMode(c.RenderTarget);
-                    break;
-                case DrawCommandKind.EndTarget:
-                    Raylib.EndTextureMode();
-                    break;
-                case DrawCommandKind.BeginShader:
-                    Raylib.BeginShaderMode(c.Shader);
-                    break;
-                case DrawCommandKind.EndShader:
-                    Raylib.EndShaderMode();
-                    break;
-                case DrawCommandKind.BindSampler:
-                    Raylib.SetShaderValueTexture(c.Shader, c.Location, c.Texture);
-                    break;
-                case DrawCommandKind.BeginScissor:
-                    Raylib.BeginScissorMode((int)c.Target.X, (int)c.Target.Y, (int)c.Target.Width, (int)c.Target.Height);
-                    break;
-                case DrawCommandKind.EndScissor:
-                    Raylib.EndScissorMode();
-                    break;
-            }
-        }
-        Raylib.EndBlendMode();
     }
 
     /// <summary>

@@ -43,6 +43,9 @@ public sealed record CliOptions
     /// <summary>In a window: minutes of random play kept to the menus, memory written to the log each minute.</summary>
     public int? MenuSoak { get; init; }
 
+    /// <summary>In a window: the draws of the scene's frames are kept and played again by a plain raylib loop at the end, for comparison.</summary>
+    public bool BareReplay { get; init; }
+
     /// <summary>The activity the demo opens from the menus.</summary>
     public string Activity { get; init; } = DefaultActivity;
 
@@ -72,6 +75,7 @@ public sealed record CliOptions
         var events = new Option<int?>("--events") { Description = "with --monkey: how many random events (default 10000)" };
         var kiosk = new Option<bool>("--kiosk") { Description = "keep the child in the game: full screen, the window's close button, Alt+F4 and F11 do nothing; leaving needs the grown-up gate (the exit panel's door)" };
         var tapMode = new Option<bool>("--tap-mode") { Description = "tap mode for this run (a grown-up can also switch it on in the parents' corner): a tap lifts a tool, a tap on the pet sends it to do the work, a hold button runs from a tap; with --demo or --monkey, only taps" };
+        var bareReplay = new Option<bool>("--bare-replay") { Description = "in a window: at the end, the last scene's frames are drawn again by a plain raylib loop and its frame times logged (bare: ...)" };
         var menuSoak = new Option<int?>("--menu-soak") { Description = "in a window: this many minutes of random play kept to the menus, with the memory in use written to the log each minute" };
         var adFill = new Option<double?>("--ad-fill") { Description = "share of ad loads that fill, 0 to 1 (default 1)" };
         var adLatency = new Option<double?>("--ad-latency") { Description = "seconds from an ad request to its answer (default 0.4)" };
@@ -83,7 +87,7 @@ public sealed record CliOptions
         var root = new RootCommand("PawPals: a pet-care game for small children. Grown-ups: the grey gear on the main menu opens the parents' corner (volumes, play time a day, house ads, keeping the child in the game, what the game keeps), behind a three-second hold. Exit codes: 0 done, 1 a scene would not load, a demo got stuck or a scene check failed, 2 a bad option, 3 no display (use --headless, or xvfb-run -a pawpals), 4 already running (one window at a time)")
         {
             scene, headless, demo, frames, fps, seed, screenshot, linger, probe, settingsDir, cacheDir, assetsDir, noAudio, checkScenes, animal, activity,
-            adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, monkey, events, menuSoak, kiosk, tapMode,
+            adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, monkey, events, menuSoak, bareReplay, kiosk, tapMode,
         };
         foreach (var o in root.Options)
         {
@@ -161,6 +165,7 @@ public sealed record CliOptions
             Monkey = result.GetValue(monkey),
             Events = result.GetValue(events),
             MenuSoak = result.GetValue(menuSoak),
+            BareReplay = result.GetValue(bareReplay),
             Kiosk = result.GetValue(kiosk),
             TapMode = result.GetValue(tapMode),
         }, [], false);

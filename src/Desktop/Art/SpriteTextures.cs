@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using PawPals.Platform;
 using Raylib_cs;
 
@@ -7,9 +8,11 @@ namespace PawPals.Desktop.Art;
 /// <summary>
 /// The GPU textures of the sprites, rasterised from their SVG at the size they are drawn (never
 /// above the window's size) and kept per size bucket. A size not seen yet is rasterised on a worker
-/// while the nearest size already made stands in; only a sprite with no texture at all is
-/// rasterised on the spot. What the workers make is uploaded a band of rows at a time, a few
-/// hundred kilobytes a frame, so a frame never waits long for it. Textures not drawn for a while,
+/// while the nearest size already made stands in; a sprite with no texture at all is drawn as
+/// nothing while a worker makes it first of all, never on the frame thread. What the workers make
+/// is uploaded at the end of a frame, a band of rows at a time, within a few hundred kilobytes and
+/// <see cref="UploadMillisecondsPerFrame"/> a frame, so a frame never waits long for it; a sprite
+/// that had nothing to show goes first and is drawn from the next frame on. Textures not drawn for a while,
 /// and those of a scene that was left, are let go; a sprite's parsed SVG is let go once nothing is
 /// left to make from it. Main thread only, except the workers' rasterising.
 /// </summary>
@@ -18,6 +21,10 @@ internal sealed class SpriteTextures : IDisposable
     const int MaxWorkers = 6;
     /// <summary>What a frame uploads of the workers' rasters: about 2 ms on a software GL.</summary>
     public const int UploadBytesPerFrame = 768 << 10;
+    /// <summary>The longest a frame spends uploading, however fast or slow the GPU takes the bytes.</summary>
+    public const double UploadMillisecondsPerFrame = 2.0;
+    /// <summary>Uploads go in bands of about this many bytes, the time looked at between them.</summary>
+    const int BandBytes = 128 << 10;
     const int SweepEvery = 60;
     const int KeepUnusedSizeFrames = 60;
     const int KeepUnusedSpriteFrames = 3600;
@@ -25,6 +32,9 @@ internal sealed class SpriteTextures : IDisposable
     readonly Dictionary<Sprite, SpriteEntry> entries = new();
     readonly GameLog log = Log.Here;
     readonly ConcurrentQueue<Finished> finished = new();
+    // what sprites with nothing to show are waiting for: uploaded before anything else
+    readonly ConcurrentQueue<Finished> wanted = new();
+    readonly Func<long> ticks;
 
     // background rasterising under way: the window closes only once none is left inside the native
     // drawing library (a process ending beside it can crash there)
@@ -35,7 +45,7 @@ internal sealed class SpriteTextures : IDisposable
     readonly ArtSource source;
     readonly TextureGpu gpu;
     Uploading current;
-    bool uploading;
+    Uploading rushing;
     int workers;
     int frame;
 
@@ -44,10 +54,12 @@ internal sealed class SpriteTextures : IDisposable
     {
     }
 
-    internal SpriteTextures(ArtSource source, TextureGpu gpu)
+    /// <summary>Textures on this GPU; a frame's uploads are bounded by this clock (<see cref="Stopwatch"/> ticks, the real one by default).</summary>
+    internal SpriteTextures(ArtSource source, TextureGpu gpu, Func<long>? ticks = null)
     {
         this.source = source;
         this.gpu = gpu;
+        this.ticks = ticks ?? Stopwatch.GetTimestamp;
         placeholder = gpu.Upload(SvgArt.Placeholder(), TextureFilter.Point);
     }
 
@@ -58,6 +70,9 @@ internal sealed class SpriteTextures : IDisposable
 
     /// <summary>The bytes the last frame uploaded of the workers' rasters.</summary>
     public int UploadedLastFrame { get; private set; }
+
+    /// <summary>What the frame thread has spent on art so far.</summary>
+    public FrameThreadWork Work { get; } = new();
 
     /// <summary>How many sprites have textures now.</summary>
     public int SpriteCount => entries.Count;
@@ -81,10 +96,13 @@ internal sealed class SpriteTextures : IDisposable
 
     public Texture2D Placeholder => placeholder;
 
-    /// <summary>How many rasterisations ran on the main thread because nothing could stand in.</summary>
-    public int RasterisedOnTheSpot { get; private set; }
+    /// <summary>How many sprites were drawn as nothing because no texture of them had arrived yet.</summary>
+    public int DrawnAsNothing { get; private set; }
 
-    /// <summary>The texture for drawing this sprite at this size in pixels.</summary>
+    /// <summary>
+    /// The texture for drawing this sprite at this size in pixels; one with id 0 (nothing to draw)
+    /// while the sprite's first texture is still being made.
+    /// </summary>
     public Texture2D Get(Sprite sprite, float drawnWidth, float drawnHeight)
     {
         // the scene already said the file is missing
@@ -117,8 +135,10 @@ internal sealed class SpriteTextures : IDisposable
             levels[best] = stand;
             return stand.Texture;
         }
-        RasterisedOnTheSpot++;
-        return MakeNow(entry, bucket);
+        DrawnAsNothing++;
+        Work.DrawnAsNothing++;
+        Rush(entry, bucket);
+        return default;
     }
 
     /// <summary>A bigger raster stands in better than a smaller one; among those, the nearest.</summary>
@@ -166,8 +186,9 @@ internal sealed class SpriteTextures : IDisposable
                 continue;
             var entry = EntryFor(sprite, null);
             var bucket = BucketFor(sprite, w, h);
-            if (entry.Broken || entry.Has(bucket) || !entry.Pending.Add(bucket))
+            if (entry.Broken || entry.Has(bucket) || entry.Pending.Contains(bucket))
                 continue;
+            entry.Pending.Add(bucket);
             jobs.Add((entry, bucket));
         }
         if (jobs.Count == 0)
@@ -236,88 +257,109 @@ internal sealed class SpriteTextures : IDisposable
         sweepScratch.Clear();
     }
 
-    /// <summary>A worker's raster, as if it had just finished (tests).</summary>
-    internal void Finish(Sprite sprite, int bucket, Raster? raster)
+    /// <summary>A worker's raster, as if it had just finished (tests); <paramref name="rushed"/> for a sprite that had nothing to show.</summary>
+    internal void Finish(Sprite sprite, int bucket, Raster? raster, bool rushed = false)
     {
         var entry = EntryFor(sprite, null);
         entry.Pending.Add(bucket);
         Interlocked.Increment(ref workers);
-        finished.Enqueue(new Finished(entry, bucket, raster));
+        (rushed ? wanted : finished).Enqueue(new Finished(entry, bucket, raster));
     }
 
-    /// <summary>Once a frame: uploads some of what the workers finished and lets go of old textures.</summary>
+    /// <summary>Rasters asked of the workers and not yet uploaded or dropped.</summary>
+    internal int Outstanding => Volatile.Read(ref workers);
+
+    /// <summary>Rasters the workers finished that wait for their upload.</summary>
+    internal int WaitingToUpload => wanted.Count + finished.Count;
+
+    /// <summary>
+    /// Once a frame, after its draws: uploads some of what the workers finished (the sprites that
+    /// have nothing to show first, so each is drawn from the next frame on), lets go of old textures
+    /// and has the cache write what was drawn. After the draws, not before: a software GL takes a
+    /// texture's rows far quicker once the frame's pictures are handed over than while it is still
+    /// busy with the last frame.
+    /// </summary>
     public void EndFrame()
     {
         frame++;
-        UploadedLastFrame = UploadSome(UploadBytesPerFrame);
+        var started = Stopwatch.GetTimestamp();
+        UploadedLastFrame = UploadSome(UploadBytesPerFrame, ticks() + (long)(UploadMillisecondsPerFrame * Stopwatch.Frequency / 1000.0));
+        Work.UploadedBytes += UploadedLastFrame;
+        Work.UploadTicks += Stopwatch.GetTimestamp() - started;
         if (frame % SweepEvery == 0)
             Sweep();
         source.EndFrame();
     }
 
-    /// <summary>Uploads rows of the finished rasters, at least one row and about this many bytes.</summary>
-    int UploadSome(int budget)
+    /// <summary>
+    /// Uploads bands of rows of the finished rasters until about this many bytes are sent or the
+    /// clock reaches the deadline; at least one row.
+    /// </summary>
+    int UploadSome(int budget, long deadline)
     {
         var sent = 0;
-        while (sent < budget)
+        while (sent < budget && (sent == 0 || ticks() < deadline))
         {
-            if (!uploading)
-            {
-                if (!finished.TryDequeue(out var done))
-                    break;
-                Interlocked.Decrement(ref workers);
-                var entry = done.Entry;
-                if (entry.Released)
-                {
-                    done.Raster?.Dispose();
-                    continue;
-                }
-                if (done.Raster == null || entry.Has(done.Bucket))
-                {
-                    done.Raster?.Dispose();
-                    entry.Pending.Remove(done.Bucket);
-                    if (done.Raster == null)
-                        MarkBroken(entry);
-                    entry.ForgetArtIfIdle();
-                    continue;
-                }
-                current = new Uploading(entry, done.Bucket, done.Raster, gpu.Create(done.Raster.Width, done.Raster.Height), 0);
-                uploading = true;
-            }
-            if (current.Entry.Released)
-            {
-                gpu.Unload(current.Texture);
-                current.Raster.Dispose();
-                EndUpload();
-                continue;
-            }
-            var raster = current.Raster;
-            var rowBytes = raster.Width * 4;
-            var rows = Math.Clamp((budget - sent) / rowBytes, 1, raster.Height - current.Top);
-            gpu.Write(current.Texture, raster, current.Top, rows);
-            current.Top += rows;
-            sent += rows * rowBytes;
-            if (current.Top < raster.Height)
-                continue;
-            var finishedEntry = current.Entry;
-            // the texture has every row: the pixels go back to the system now
-            raster.Dispose();
-            finishedEntry.Pending.Remove(current.Bucket);
-            if (finishedEntry.Has(current.Bucket))
-                gpu.Unload(current.Texture);
-            else
-                finishedEntry.Levels.Add(new Level(current.Bucket, current.Texture, frame));
-            EndUpload();
-            finishedEntry.ForgetArtIfIdle();
+            // a sprite that shows nothing goes before one that shows a stand-in
+            if (!Next(ref rushing, wanted, ref sent, budget) && !Next(ref current, finished, ref sent, budget))
+                break;
         }
         return sent;
     }
 
-    void EndUpload()
+    /// <summary>One band of the upload in this slot, a new one taken from the queue if none is under way; false when there is nothing.</summary>
+    bool Next(ref Uploading slot, ConcurrentQueue<Finished> queue, ref int sent, int budget)
     {
-        current = default;
-        uploading = false;
+        if (slot.Raster == null)
+        {
+            if (!queue.TryDequeue(out var done))
+                return false;
+            Interlocked.Decrement(ref workers);
+            var entry = done.Entry;
+            if (entry.Released)
+            {
+                done.Raster?.Dispose();
+                return true;
+            }
+            if (done.Raster == null || entry.Has(done.Bucket))
+            {
+                done.Raster?.Dispose();
+                entry.Pending.Remove(done.Bucket);
+                if (done.Raster == null)
+                    MarkBroken(entry);
+                entry.ForgetArtIfIdle();
+                return true;
+            }
+            slot = new Uploading(entry, done.Bucket, done.Raster, gpu.Create(done.Raster.Width, done.Raster.Height), 0);
+        }
+        if (slot.Entry.Released)
+        {
+            gpu.Unload(slot.Texture);
+            slot.Raster.Dispose();
+            slot = default;
+            return true;
+        }
+        var raster = slot.Raster;
+        var rowBytes = raster.Width * 4;
+        var rows = Math.Clamp(Math.Min(BandBytes, budget - sent) / rowBytes, 1, raster.Height - slot.Top);
+        gpu.Write(slot.Texture, raster, slot.Top, rows);
+        slot.Top += rows;
+        sent += rows * rowBytes;
+        if (slot.Top < raster.Height)
+            return true;
+        var finishedEntry = slot.Entry;
+        // the texture has every row: the pixels go back to the system now
+        raster.Dispose();
+        finishedEntry.Pending.Remove(slot.Bucket);
+        if (finishedEntry.Has(slot.Bucket))
+            gpu.Unload(slot.Texture);
+        else
+            finishedEntry.Levels.Add(new Level(slot.Bucket, slot.Texture, frame));
+        slot = default;
+        finishedEntry.ForgetArtIfIdle();
+        return true;
     }
+
 
     void Release(SpriteEntry entry)
     {
@@ -339,12 +381,28 @@ internal sealed class SpriteTextures : IDisposable
         return entry;
     }
 
+    /// <summary>A sprite with nothing to show: made on a worker now, whatever else is under way, and uploaded first.</summary>
+    void Rush(SpriteEntry entry, int bucket)
+    {
+        if (entry.Rushed)
+            return;
+        entry.Rushed = true;
+        entry.Pending.Add(bucket);
+        Interlocked.Increment(ref workers);
+        Queue(entry, bucket, wanted);
+    }
+
     void RequestLater(SpriteEntry entry, int bucket)
     {
         if (entry.Pending.Contains(bucket) || Volatile.Read(ref workers) >= MaxWorkers)
             return;
         entry.Pending.Add(bucket);
         Interlocked.Increment(ref workers);
+        Queue(entry, bucket, finished);
+    }
+
+    void Queue(SpriteEntry entry, int bucket, ConcurrentQueue<Finished> into)
+    {
         background.Begin();
         ThreadPool.UnsafeQueueUserWorkItem(static job =>
         {
@@ -357,14 +415,7 @@ internal sealed class SpriteTextures : IDisposable
             {
                 job.work.End();
             }
-        }, (entry, bucket, queue: finished, work: background, source), preferLocal: false);
-    }
-
-    Texture2D MakeNow(SpriteEntry entry, int bucket)
-    {
-        Store(entry, bucket, source.Make(entry.Sprite, entry.Art, bucket));
-        entry.ForgetArtIfIdle();
-        return entry.Broken ? placeholder : entry.Levels[^1].Texture;
+        }, (entry, bucket, queue: into, work: background, source), preferLocal: false);
     }
 
     void Store(SpriteEntry entry, int bucket, Raster? raster)
@@ -374,11 +425,17 @@ internal sealed class SpriteTextures : IDisposable
             MarkBroken(entry);
             return;
         }
-        using (raster)
+        if (entry.Has(bucket))
         {
-            if (!entry.Has(bucket))
-                entry.Levels.Add(new Level(bucket, gpu.Upload(raster, TextureFilter.Bilinear), frame));
+            raster.Dispose();
+            return;
         }
+        var started = Stopwatch.GetTimestamp();
+        entry.Levels.Add(new Level(bucket, gpu.Upload(raster, TextureFilter.Bilinear), frame));
+        Work.WholeUploadBytes += (long)raster.Width * raster.Height * 4;
+        Work.WholeUploadTicks += Stopwatch.GetTimestamp() - started;
+        // the texture has the pixels: they go back to the system now
+        raster.Dispose();
     }
 
     void MarkBroken(SpriteEntry entry)
@@ -430,13 +487,21 @@ internal sealed class SpriteTextures : IDisposable
     {
         background.CloseAndWait(TimeSpan.FromSeconds(3));
         source.Settle();
-        if (uploading)
+        if (current.Raster != null)
         {
             gpu.Unload(current.Texture);
             current.Raster.Dispose();
         }
-        EndUpload();
+        if (rushing.Raster != null)
+        {
+            gpu.Unload(rushing.Texture);
+            rushing.Raster.Dispose();
+        }
+        current = default;
+        rushing = default;
         while (finished.TryDequeue(out var left))
+            left.Raster?.Dispose();
+        while (wanted.TryDequeue(out var left))
             left.Raster?.Dispose();
         foreach (var entry in entries.Values)
         {
@@ -473,6 +538,33 @@ internal sealed class SpriteTextures : IDisposable
 
     readonly record struct Finished(SpriteEntry Entry, int Bucket, Raster? Raster);
 
+    /// <summary>Size buckets under way, counted: the parsed SVG is let go only once every one is back.</summary>
+    internal sealed class PendingSizes
+    {
+        readonly Dictionary<int, int> asked = new();
+
+        public int Count { get; private set; }
+
+        public bool Contains(int bucket) => asked.ContainsKey(bucket);
+
+        public void Add(int bucket)
+        {
+            asked[bucket] = asked.GetValueOrDefault(bucket) + 1;
+            Count++;
+        }
+
+        public void Remove(int bucket)
+        {
+            if (!asked.TryGetValue(bucket, out var n))
+                return;
+            Count--;
+            if (n > 1)
+                asked[bucket] = n - 1;
+            else
+                asked.Remove(bucket);
+        }
+    }
+
     /// <summary>A worker's raster on its way into a texture, a band of rows a frame.</summary>
     record struct Uploading(SpriteEntry Entry, int Bucket, Raster Raster, Texture2D Texture, int Top);
 
@@ -481,7 +573,10 @@ internal sealed class SpriteTextures : IDisposable
         public Sprite Sprite { get; } = sprite;
         public Lazy<SvgArt> Art { get; private set; } = art;
         public List<Level> Levels { get; } = new(2);
-        public HashSet<int> Pending { get; } = new();
+        /// <summary>The sizes workers are making, each as often as it was asked for (a rush can ask twice).</summary>
+        public PendingSizes Pending { get; } = new();
+        /// <summary>A worker was asked to make its first texture before anything else.</summary>
+        public bool Rushed { get; set; }
         public bool Broken { get; set; }
         public bool Released { get; set; }
         public int LastUsed { get; set; }

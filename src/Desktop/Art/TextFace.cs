@@ -107,6 +107,9 @@ internal sealed class TextFace : IDisposable
 
     public float BaseFontSize => font.BaseSize;
 
+    /// <summary>How many line layouts have been made (a text seen for the first time).</summary>
+    public int LaidOut { get; private set; }
+
     /// <summary>The prepared system font if there is one, else raylib's own. Needs the window.</summary>
     public static unsafe TextFace Load(FontAtlas? atlas)
     {
@@ -147,6 +150,7 @@ internal sealed class TextFace : IDisposable
             return found;
         if (layouts.Count >= MaxLayouts)
             layouts.Clear();
+        LaidOut++;
         var parts = text.Split('\n');
         var lines = new byte[parts.Length][];
         var widths = new float[parts.Length];

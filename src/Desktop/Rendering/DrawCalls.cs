@@ -50,24 +50,82 @@ public sealed class DrawCalls
 
     public void ClearRecording() => recorded.Clear();
 
+    public ReadOnlySpan<DrawCommand> RecordedSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recorded);
+
+    void Keep(in DrawCommand command) => recorded.Add(command);
+
+    /// <summary>Recorded draws, straight into raylib: the plain loop the renderer is measured against.</summary>
+    public static unsafe void Play(ReadOnlySpan<DrawCommand> commands)
+    {
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (ref readonly var c in commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawCommandKind.Clear:
+                    Raylib.ClearBackground(c.Color);
+                    break;
+                case DrawCommandKind.Rect:
+                    Raylib.DrawRectangleRec(c.Target, c.Color);
+                    break;
+                case DrawCommandKind.Quad:
+                    Raylib.DrawTexturePro(c.Texture, c.Source, c.Target, c.Origin, c.Rotation, c.Color);
+                    break;
+                case DrawCommandKind.Fan:
+                    var half = c.Points!.Length / 2;
+                    PlayFan(c.Texture, c.Points.AsSpan(0, half), c.Points.AsSpan(half), c.Color);
+                    break;
+                case DrawCommandKind.Rounded:
+                    Raylib.DrawRectangleRounded(c.Target, 1f, 12, c.Color);
+                    break;
+                case DrawCommandKind.Text:
+                    fixed (byte* p = c.Text)
+                        Raylib.DrawTextPro(c.Font, (sbyte*)p, c.Target.Position, c.Origin, c.Rotation, c.Target.Width, 0, c.Color);
+                    break;
+                case DrawCommandKind.BeginTarget:
+                    Raylib.BeginTextureMode(c.RenderTarget);
+                    break;
+                case DrawCommandKind.EndTarget:
+                    Raylib.EndTextureMode();
+                    break;
+                case DrawCommandKind.BeginShader:
+                    Raylib.BeginShaderMode(c.Shader);
+                    break;
+                case DrawCommandKind.EndShader:
+                    Raylib.EndShaderMode();
+                    break;
+                case DrawCommandKind.BindSampler:
+                    Raylib.SetShaderValueTexture(c.Shader, c.Location, c.Texture);
+                    break;
+                case DrawCommandKind.BeginScissor:
+                    Raylib.BeginScissorMode((int)c.Target.X, (int)c.Target.Y, (int)c.Target.Width, (int)c.Target.Height);
+                    break;
+                case DrawCommandKind.EndScissor:
+                    Raylib.EndScissorMode();
+                    break;
+            }
+        }
+        Raylib.EndBlendMode();
+    }
+
     public void Clear(Color color)
     {
         if (Recording)
-            recorded.Add(new DrawCommand(DrawCommandKind.Clear, Color: color));
+            Keep(new DrawCommand(DrawCommandKind.Clear, Color: color));
         Raylib.ClearBackground(color);
     }
 
     public void Rect(Rectangle r, Color color)
     {
         if (Recording)
-            recorded.Add(new DrawCommand(DrawCommandKind.Rect, Target: r, Color: color));
+            Keep(new DrawCommand(DrawCommandKind.Rect, Target: r, Color: color));
         Raylib.DrawRectangleRec(r, color);
     }
 
     public void Quad(Texture2D texture, Rectangle source, Rectangle target, Vector2 origin, float rotation, Color tint)
     {
         if (Recording)
-            recorded.Add(new DrawCommand(DrawCommandKind.Quad, texture, source, target, origin, rotation, tint));
+            Keep(new DrawCommand(DrawCommandKind.Quad, texture, source, target, origin, rotation, tint));
         Raylib.DrawTexturePro(texture, source, target, origin, rotation, tint);
     }
 
@@ -79,7 +137,7 @@ public sealed class DrawCalls
             var both = new Vector2[pixels.Length * 2];
             pixels.CopyTo(both);
             uvs.CopyTo(both.AsSpan(pixels.Length));
-            recorded.Add(new DrawCommand(DrawCommandKind.Fan, texture, Color: tint, Points: both));
+            Keep(new DrawCommand(DrawCommandKind.Fan, texture, Color: tint, Points: both));
         }
         PlayFan(texture, pixels, uvs, tint);
     }
@@ -113,14 +171,14 @@ public sealed class DrawCalls
     public void Rounded(Rectangle r, Color color)
     {
         if (Recording)
-            recorded.Add(new DrawCommand(DrawCommandKind.Rounded, Target: r, Color: color));
+            Keep(new DrawCommand(DrawCommandKind.Rounded, Target: r, Color: color));
         Raylib.DrawRectangleRounded(r, 1f, 12, color);
     }
 
     public unsafe void Text(Font font, byte[] line, Vector2 position, Vector2 origin, float rotation, float size, Color tint)
     {
         if (Recording)
-            recorded.Add(new DrawCommand(DrawCommandKind.Text, Target: new Rectangle(position, size, 0), Origin: origin, Rotation: rotation, Color: tint, Text: line, Font: font));
+            Keep(new DrawCommand(DrawCommandKind.Text, Target: new Rectangle(position, size, 0), Origin: origin, Rotation: rotation, Color: tint, Text: line, Font: font));
         fixed (byte* p = line)
             Raylib.DrawTextPro(font, (sbyte*)p, position, origin, rotation, size, 0, tint);
     }
@@ -128,49 +186,49 @@ public sealed class DrawCalls
     public void BeginTarget(RenderTexture2D target)
     {
         if (Recording)
-            recorded.Add(new DrawCommand(DrawCommandKind.BeginTarget, RenderTarget: target));
+            Keep(new DrawCommand(DrawCommandKind.BeginTarget, RenderTarget: target));
         Raylib.BeginTextureMode(target);
     }
 
     public void EndTarget()
     {
         if (Recording)
-            recorded.Add(new DrawCommand(DrawCommandKind.EndTarget));
+            Keep(new DrawCommand(DrawCommandKind.EndTarget));
         Raylib.EndTextureMode();
     }
 
     public void BeginShader(Shader shader)
     {
         if (Recording)
-            recorded.Add(new DrawCommand(DrawCommandKind.BeginShader, Shader: shader));
+            Keep(new DrawCommand(DrawCommandKind.BeginShader, Shader: shader));
         Raylib.BeginShaderMode(shader);
     }
 
     public void EndShader()
     {
         if (Recording)
-            recorded.Add(new DrawCommand(DrawCommandKind.EndShader));
+            Keep(new DrawCommand(DrawCommandKind.EndShader));
         Raylib.EndShaderMode();
     }
 
     public void BindSampler(Shader shader, int location, Texture2D texture)
     {
         if (Recording)
-            recorded.Add(new DrawCommand(DrawCommandKind.BindSampler, texture, Shader: shader, Location: location));
+            Keep(new DrawCommand(DrawCommandKind.BindSampler, texture, Shader: shader, Location: location));
         Raylib.SetShaderValueTexture(shader, location, texture);
     }
 
     public void BeginScissor(Rectangle r)
     {
         if (Recording)
-            recorded.Add(new DrawCommand(DrawCommandKind.BeginScissor, Target: r));
+            Keep(new DrawCommand(DrawCommandKind.BeginScissor, Target: r));
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
     }
 
     public void EndScissor()
     {
         if (Recording)
-            recorded.Add(new DrawCommand(DrawCommandKind.EndScissor));
+            Keep(new DrawCommand(DrawCommandKind.EndScissor));
         Raylib.EndScissorMode();
     }
 }

@@ -65,7 +65,10 @@ public sealed partial class Renderer : IRenderer, IDisposable
         var background = engine.Scenes.Background ?? DefaultBackground;
         Calls.Clear(Tint.Premultiplied(background, 1f, 0.8f));
         if (anyMasked)
+        {
+            textures.Work.MaskFrames++;
             DrawMaskCoverage();
+        }
         var viewport = new Rectangle(layout.ViewportX, layout.ViewportY, layout.ViewportWidth, layout.ViewportHeight);
         Calls.BeginScissor(viewport);
         Calls.Rect(viewport, Tint.Premultiplied(background));
@@ -78,6 +81,8 @@ public sealed partial class Renderer : IRenderer, IDisposable
         textures.EndFrame();
         if (face == null && font.IsCompleted)
             face = TextFace.Load(font.Result);
+        if (face != null)
+            textures.Work.TextLaidOut = face.LaidOut;
         world.Clear();
         maskList.Clear();
         canvases.Clear();
@@ -171,6 +176,8 @@ public sealed partial class Renderer : IRenderer, IDisposable
         if (largest < 0.5f)
             return;
         var texture = effect.sprite != null ? textures.Get(effect.sprite, largest, largest) : softDot;
+        if (texture.Id == 0)
+            return;
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         masks.Use(Calls, interaction);
         foreach (ref readonly var p in effect.Particles)
@@ -208,6 +215,9 @@ public sealed partial class Renderer : IRenderer, IDisposable
         if (place.Size.X < 0.5f || place.Size.Y < 0.5f || u1 <= 0f || v1 <= 0f)
             return;
         var texture = sprite != null ? textures.Get(sprite, place.Size.X, place.Size.Y) : white;
+        // its art is still being made: nothing rather than a wait
+        if (texture.Id == 0)
+            return;
         place.Region(texture.Width, texture.Height, 0f, 0f, u1, v1, out var source, out var target, out var origin);
         Calls.Quad(texture, source, target, origin, place.RaylibRotation, tint);
     }
@@ -218,6 +228,8 @@ public sealed partial class Renderer : IRenderer, IDisposable
         if (count < 3 || place.Size.X < 0.5f || place.Size.Y < 0.5f)
             return;
         var texture = sprite != null ? textures.Get(sprite, place.Size.X, place.Size.Y) : white;
+        if (texture.Id == 0)
+            return;
         for (var i = 0; i < count; i++)
         {
             fanPixels[i] = place.PixelOf(fanUnit[i]);

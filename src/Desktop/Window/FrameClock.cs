@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using PawPals.Desktop.Art;
 using PawPals.Platform;
 
 namespace PawPals.Desktop.Window;
@@ -9,23 +10,51 @@ namespace PawPals.Desktop.Window;
 /// frames (update and draw, the present left out), the memory it took, and how long the change into
 /// it took from the frame of the tap to its first frame on screen. Nothing is allocated per frame.
 /// </summary>
-internal sealed class FrameClock(Func<long> textureBytes)
+internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
 {
     const int MostFrames = 60 * 60 * 5;
+    /// <summary>The slowest frames of a scene, each logged with what took it.</summary>
+    const int Slowest = 5;
+    /// <summary>Two frames at 60 a second: a frame longer than this is a stutter a child sees.</summary>
+    const double StutterMs = 33.0;
 
     readonly double[] times = new double[MostFrames];
+    readonly Slow[] slowest = new Slow[Slowest];
+    readonly FrameThreadWork before = new();
     int count;
+    int frameIndex;
+    int stutters;
+    double first;
     long frameStart;
+    long updateEnd;
+    int gcBefore;
+    int fullBefore;
+    int scenesBefore;
+    int scenesBuilt;
     string scene = "";
     bool changing;
     string from = "";
 
+    /// <summary>The last frame counted in the scene's figures (a scene's first frame is not).</summary>
+    public bool CountedLast { get; private set; }
+
+    /// <summary>A scene was built inside this frame's update.</summary>
+    public void SceneBuilt() => scenesBuilt++;
+
     /// <summary>At the top of a frame, before the engine's update.</summary>
-    public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        frameStart = Stopwatch.GetTimestamp();
+        gcBefore = GC.CollectionCount(0);
+        fullBefore = GC.CollectionCount(2);
+        scenesBefore = scenesBuilt;
+        work.Snapshot(before);
+    }
 
     /// <summary>After the update: a scene that changed in it is counted from here on.</summary>
     public void AfterUpdate(Engine engine)
     {
+        updateEnd = Stopwatch.GetTimestamp();
         var now = engine.Scenes.activeSceneName;
         if (ReferenceEquals(now, scene) || now == scene)
             return;
@@ -37,16 +66,52 @@ internal sealed class FrameClock(Func<long> textureBytes)
         }
         scene = now;
         count = 0;
+        frameIndex = 0;
+        stutters = 0;
+        first = 0;
+        Array.Clear(slowest);
         Memory.ResetPeak();
     }
 
     /// <summary>The frame's work is done; only the present is left.</summary>
     public void EndWork()
     {
+        var end = Stopwatch.GetTimestamp();
+        var ms = Stopwatch.GetElapsedTime(frameStart, end).TotalMilliseconds;
+        frameIndex++;
+        CountedLast = !changing && frameIndex > 1;
         if (changing)
+        {
+            first = ms;
             return;
+        }
+        if (frameIndex == 1)
+        {
+            // the scene's very first frame (the game's first): its art is uploaded in it
+            first = ms;
+            return;
+        }
         if (count < times.Length)
-            times[count++] = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            times[count++] = ms;
+        if (ms > StutterMs)
+            stutters++;
+        Keep(new Slow(frameIndex, ms, Stopwatch.GetElapsedTime(frameStart, updateEnd).TotalMilliseconds, Stopwatch.GetElapsedTime(updateEnd, end).TotalMilliseconds,
+            work.UploadedBytes - before.UploadedBytes, FrameThreadWork.Milliseconds(work.UploadTicks - before.UploadTicks),
+            work.WholeUploadBytes - before.WholeUploadBytes, FrameThreadWork.Milliseconds(work.WholeUploadTicks - before.WholeUploadTicks),
+            work.DrawnAsNothing - before.DrawnAsNothing,
+            work.TextLaidOut - before.TextLaidOut, work.MaskFrames != before.MaskFrames, GC.CollectionCount(0) - gcBefore, GC.CollectionCount(2) - fullBefore, scenesBuilt - scenesBefore));
+    }
+
+    void Keep(in Slow frame)
+    {
+        var at = -1;
+        for (var i = 0; i < slowest.Length; i++)
+        {
+            if (slowest[i].Ms < frame.Ms && (at < 0 || slowest[i].Ms < slowest[at].Ms))
+                at = i;
+        }
+        if (at >= 0)
+            slowest[at] = frame;
     }
 
     /// <summary>After the present: the first frame of a new scene is on screen.</summary>
@@ -71,11 +136,20 @@ internal sealed class FrameClock(Func<long> textureBytes)
         {
             var span = times.AsSpan(0, count);
             span.Sort();
-            Log.Write(Invariant($"pacing: {scene} p50 {At(span, 0.5):0.00} ms, p99 {At(span, 0.99):0.00} ms, max {span[^1]:0.00} ms, frames {count}"));
+            Log.Write(Invariant($"pacing: {scene} p50 {At(span, 0.5):0.00} ms, p99 {At(span, 0.99):0.00} ms, max {span[^1]:0.00} ms, frames {count}, first {first:0.00} ms, over {StutterMs:0} ms {stutters}"));
+            Array.Sort(slowest, static (a, b) => b.Ms.CompareTo(a.Ms));
+            foreach (var f in slowest)
+            {
+                if (f.Frame > 0)
+                    Log.Write(Invariant($"pacing: {scene} slow frame {f.Frame} {f.Ms:0.00} ms: update {f.UpdateMs:0.00} ms, draw {f.DrawMs:0.00} ms, uploads {f.Uploaded / 1024} kB in {f.UploadMs:0.00} ms, whole uploads {f.Whole / 1024} kB in {f.WholeMs:0.00} ms, drawn as nothing while their art was made {f.Waiting}, text laid out {f.Text}, masks {(f.Masks ? "yes" : "no")}, collections {f.Collections} ({f.Full} full), scenes built {f.Scenes}"));
+            }
         }
         var (peak, now) = Memory.Resident();
         Log.Write(Invariant($"memory: {scene} peak {peak:0} MB, now {now:0} MB, textures {textureBytes() / 1048576.0:0} MB, {MemoryFigures.Parts()}"));
     }
+
+    /// <summary>One slow frame and what its time went on.</summary>
+    readonly record struct Slow(int Frame, double Ms, double UpdateMs, double DrawMs, long Uploaded, double UploadMs, long Whole, double WholeMs, int Waiting, int Text, bool Masks, int Collections, int Full, int Scenes);
 
     static double At(Span<double> sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 

@@ -85,7 +85,7 @@ public static class WindowRun
             var frames = options.Frames ?? (options.Screenshot != null && !options.Demo ? ScreenshotFrames : (int?)null);
             var probe = options.Probe == null ? null : new ScreenProbe(options.Probe);
             var soak = options.MenuSoak is { } minutes ? new MenuSoak(minutes, options.Seed ?? 1) : null;
-            status = new Loop(engine, renderer, audio, clock, options.Fps, probe, soak, options.Kiosk).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null, options.Linger);
+            status = new Loop(engine, renderer, audio, clock, options.Fps, probe, soak, options.Kiosk, options.BareReplay).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null, options.Linger);
         }
         // GPU and sound resources go before the window and device they live in; the renderer also
         // waits for the art library and the cache's writing, so nothing native runs on at the end
@@ -207,12 +207,12 @@ public static class WindowRun
         }
     }
 
-    sealed class Loop(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock, int fps, ScreenProbe? probe, MenuSoak? soak, bool kioskAsked)
+    sealed class Loop(Engine engine, Renderer renderer, RaylibAudio? audio, StartupClock clock, int fps, ScreenProbe? probe, MenuSoak? soak, bool kioskAsked, bool bareReplay)
     {
         // asked for on the command line, or set by a grown-up in the parents' corner (it takes at once)
         bool Kiosk => kioskAsked || engine.Settings.GetInt(ShellKeys.Kiosk) == 1;
 
-        readonly FrameClock frameClock = new(() => renderer.Textures.TextureBytes);
+        readonly FrameClock frameClock = new(() => renderer.Textures.TextureBytes, renderer.Textures.Work);
         int drawn;
 
         /// <summary>
@@ -222,6 +222,9 @@ public static class WindowRun
         public int Run(int? frames, string? screenshot, DemoPilot? pilot, float linger = 0f)
         {
             (string line, int code)? ended = null;
+            engine.Scenes.Loaded += _ => frameClock.SceneBuilt();
+            var bare = bareReplay ? new BareReplay(renderer, fps) : null;
+            var lastStart = 0.0;
             var endedAt = 0.0;
             var referee = pilot == null ? null : new DemoReferee(pilot, engine.Scenes.activeSceneName);
             var status = 0;
@@ -243,7 +246,10 @@ public static class WindowRun
                 if (keys.FullScreen && !kiosk)
                     Raylib.ToggleBorderlessWindowed();
                 engine.Screen = CurrentScreen();
-                var dt = drawn == 0 ? 1f / fps : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame);
+                // beside the plain replay the frame is two presents long
+                var frameTime = bare == null ? Raylib.GetFrameTime() : (float)(Raylib.GetTime() - lastStart);
+                lastStart = Raylib.GetTime();
+                var dt = drawn == 0 ? 1f / fps : Math.Clamp(frameTime, 0f, LongestFrame);
                 frameClock.BeginFrame();
                 // after the end the demo's hands rest: the ending plays out untouched
                 engine.Frame(dt, soak?.Next(engine) ?? (ended != null ? InputState.None : pilot?.Next(engine) ?? WindowInput.Read(keys.Back)));
@@ -272,6 +278,7 @@ public static class WindowRun
                 SceneMemory.WhilePresenting();
                 Raylib.EndDrawing();
                 frameClock.AfterPresent();
+                bare?.AfterPresent(engine, frameClock.CountedLast);
                 probe?.AfterFrame(engine);
                 kiosk = Kiosk;
                 if (drawn == 1)
@@ -284,6 +291,7 @@ public static class WindowRun
                 if (verdict is { } v)
                 {
                     frameClock.End();
+                    bare?.End();
                     Console.WriteLine(v.line);
                     return status == 0 ? v.code : status;
                 }
@@ -291,6 +299,7 @@ public static class WindowRun
                     break;
             }
             frameClock.End();
+            bare?.End();
             return status;
         }
 

@@ -14,7 +14,7 @@ public sealed class SceneObject
     bool hierarchyKnown;
     bool hierarchyActive;
 
-    /// <summary>The first of this object's tweens, as the Tweener's slot number plus one (0: none).</summary>
+    /// <summary>The first of this object's tweens, as the Tweener's handle plus one (0: none).</summary>
     internal int TweenHead;
 
     /// <summary>How many of this object's tweens drive its position, its scale and its rotation.</summary>

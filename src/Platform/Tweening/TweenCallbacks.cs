@@ -18,19 +18,19 @@ internal static class TweenCallbacks
 
     static readonly Hook[] none = [];
 
-    /// <summary>The update callback of the tween in this slot, on every behaviour of its callback object that has it.</summary>
-    public static void Update(Tweener tweener, int slot)
+    /// <summary>The update callback of the tween with this handle, on every behaviour of its callback object that has it.</summary>
+    public static void Update(Tweener tweener, int handle)
     {
-        ref var c = ref tweener.ColdOf(slot);
+        ref var c = ref tweener.ColdOf(handle);
         var name = c.Args.onUpdate;
         if (name == null)
             return;
-        var kind = tweener.KindOf(slot);
-        var holder = c.Args.callbackTarget ?? tweener.TargetOf(slot);
+        var kind = tweener.KindOf(handle);
+        var holder = c.Args.callbackTarget ?? tweener.TargetOf(handle);
         if (holder.IsDestroyed)
             return;
         c.UpdateHooks ??= Bind(holder, name, kind == TweenKind.Value, c.Args.onUpdateParams != null);
-        // read before the calls: a callback may ask for tweens and move the slots
+        // read before the calls: a callback may ask for tweens and the storage may move
         var hooks = c.UpdateHooks;
         var value = c.CurrentValue;
         var parameter = c.Args.onUpdateParams;

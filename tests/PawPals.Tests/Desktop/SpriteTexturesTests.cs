@@ -31,11 +31,120 @@ public class SpriteTexturesTests
 
     static Raster Pixels(int width, int height) => new(width, height, new byte[width * height * 4]);
 
+    /// <summary>A clock that never moves: only the byte budget bounds a frame's uploads.</summary>
+    static long StoppedClock() => 0;
+
+    /// <summary>A GPU that takes this many bytes a millisecond, its writes moving a clock of its own.</summary>
+    sealed class SlowGpu(double bytesPerMillisecond) : TextureGpu
+    {
+        uint next = 1;
+        public long Ticks;
+        public readonly List<(uint texture, long bytes)> Writes = new();
+
+        public override Texture2D Create(int width, int height) => new() { Id = next++, Width = width, Height = height, Mipmaps = 1 };
+
+        public override void Write(Texture2D texture, Raster raster, int top, int rows)
+        {
+            var bytes = (long)rows * raster.Width * 4;
+            Writes.Add((texture.Id, bytes));
+            Ticks += (long)(bytes / bytesPerMillisecond * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        }
+
+        public override Texture2D Upload(Raster raster, TextureFilter filter) => Create(raster.Width, raster.Height);
+
+        public override void Unload(Texture2D texture)
+        {
+        }
+
+        public double Milliseconds => Ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    }
+
+    [Theory]
+    // a software GL on a busy machine, a slow one, one fast enough that the bytes bound it first
+    [InlineData(128 * 1024)]
+    [InlineData(32 * 1024)]
+    [InlineData(4 * 1024 * 1024)]
+    public void A_frame_never_spends_much_more_than_its_upload_time_however_slow_the_gpu(int bytesPerMillisecond)
+    {
+        var gpu = new SlowGpu(bytesPerMillisecond);
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu, () => gpu.Ticks);
+        var sprite = new Sprite { name = "backdrop", width = 1280, height = 720 };
+        textures.Finish(sprite, 0, Pixels(1280, 720));
+        var total = 1280 * 720 * 4L;
+        var sent = 0L;
+        // the longest a frame may take: its time, and the one band that may start just before it ends
+        var band = Math.Min(128 * 1024, SpriteTextures.UploadBytesPerFrame) / (double)bytesPerMillisecond;
+        for (var frame = 0; sent < total; frame++)
+        {
+            var before = gpu.Milliseconds;
+            textures.EndFrame();
+            sent += textures.UploadedLastFrame;
+            Assert.InRange(gpu.Milliseconds - before, 0.0, SpriteTextures.UploadMillisecondsPerFrame + band + 0.01);
+            Assert.InRange(textures.UploadedLastFrame, 1, SpriteTextures.UploadBytesPerFrame + 1280 * 4);
+            Assert.True(frame < 2000, "the upload never finished");
+        }
+        Assert.Equal(total, sent);
+        Assert.Equal(total, textures.TextureBytes);
+    }
+
+    [Fact]
+    public void A_sprite_with_nothing_to_show_is_uploaded_before_a_stand_in_and_drawn_from_the_next_frame()
+    {
+        var gpu = new CountingGpu();
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu, StoppedClock);
+        var big = new Sprite { name = "backdrop", width = 2048, height = 2048 };
+        var star = new Sprite { name = "star", width = 64, height = 64 };
+        textures.Finish(big, 0, Pixels(2048, 2048));
+        textures.EndFrame();
+        Assert.True(gpu.BytesWritten < 2048L * 2048 * 4, "the backdrop went up in one frame");
+
+        // the star's first texture arrives while the backdrop is half way
+        textures.Finish(star, 0, Pixels(64, 64), rushed: true);
+        textures.EndFrame();
+        var drawn = textures.Get(star, 64, 64);
+        Assert.NotEqual(0u, drawn.Id);
+        Assert.Equal(64, drawn.Width);
+        Assert.Equal(0, textures.DrawnAsNothing);
+    }
+
+    [Fact]
+    public void A_sprite_with_no_texture_yet_is_drawn_as_nothing_and_made_on_a_worker_not_on_the_frame_thread()
+    {
+        var folder = Directory.CreateTempSubdirectory("pawpals-rush-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "dot.svg");
+            File.WriteAllText(file, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"64\" height=\"64\"><circle cx=\"32\" cy=\"32\" r=\"30\" fill=\"#e85\"/></svg>");
+            var gpu = new CountingGpu();
+            var textures = new SpriteTextures(ArtSource.DrawOnly, gpu, StoppedClock);
+            var sprite = new Sprite { name = "dot", width = 64, height = 64, FilePath = file };
+
+            // the frame asks and goes on at once: nothing to draw yet, and no picture made on its thread
+            Assert.Equal(0u, textures.Get(sprite, 64, 64).Id);
+            Assert.Equal(0u, textures.Get(sprite, 64, 64).Id);
+            Assert.Equal(2, textures.DrawnAsNothing);
+
+            // the worker's raster (asked once, however often the frame asked) goes up at the end of the next frame
+            Assert.True(SpinWait.SpinUntil(() => textures.WaitingToUpload > 0, TimeSpan.FromSeconds(20)), "the worker never finished");
+            Assert.Equal(1, textures.Outstanding);
+            textures.EndFrame();
+            var drawn = textures.Get(sprite, 64, 64);
+            Assert.NotEqual(0u, drawn.Id);
+            Assert.Equal(64 * 64 * 4, gpu.BytesWritten);
+            Assert.Equal(2, textures.DrawnAsNothing);
+            Assert.Equal(0, textures.Outstanding);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_big_raster_is_uploaded_over_several_frames_within_the_byte_budget()
     {
         var gpu = new CountingGpu();
-        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu);
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu, StoppedClock);
         var sprite = new Sprite { name = "backdrop", width = 1280, height = 720 };
         textures.Finish(sprite, 0, Pixels(1280, 720));
         textures.Finish(sprite, -4, Pixels(640, 360));
@@ -59,7 +168,7 @@ public class SpriteTexturesTests
     public void The_textures_of_a_scene_that_was_left_are_let_go_at_once()
     {
         var gpu = new CountingGpu();
-        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu);
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu, StoppedClock);
         var old = new Sprite { name = "old", width = 64, height = 64 };
         var kept = new Sprite { name = "kept", width = 64, height = 64 };
         textures.Finish(old, 0, Pixels(64, 64));
@@ -77,7 +186,7 @@ public class SpriteTexturesTests
     public void A_raster_that_finishes_for_a_scene_already_left_is_never_uploaded()
     {
         var gpu = new CountingGpu();
-        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu);
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu, StoppedClock);
         var old = new Sprite { name = "old", width = 2048, height = 2048 };
         textures.Finish(old, 0, Pixels(2048, 2048));
         // half uploaded when the scene is left
@@ -94,7 +203,7 @@ public class SpriteTexturesTests
     public void Pixels_made_before_the_window_are_let_go_once_uploaded()
     {
         var gpu = new CountingGpu();
-        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu);
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu, StoppedClock);
         var sprite = new Sprite { name = "star", width = 128, height = 128 };
         var job = new SceneRasters.Job(sprite, 0, SceneRasters.ArtOf(sprite)) { Raster = Pixels(128, 128) };
         textures.Adopt(SceneRasters.Make([job], ArtSource.DrawOnly));
