@@ -5,7 +5,7 @@ using PawPals.Platform;
 namespace PawPals.Bench;
 
 /// <summary>
-/// `--memory`: the report's memory lines alone (under a display, about twelve minutes): the bare window's
+/// `--memory`: the report's memory lines alone (under a display, about ten minutes): the bare window's
 /// peak, each scene's demo in the window beside it, and whether the menus' scene changes hold steady.
 /// </summary>
 public static class MemoryReport
