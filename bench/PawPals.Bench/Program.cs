@@ -10,8 +10,8 @@ namespace PawPals.Bench;
 /// (or -- --scenes for a frame of each real scene, -- --scenes --why to name what it allocates,
 /// -- --demo-garbage [--scene S] [--why] for what each scene's demo allocates, or
 /// -- --report for every figure beside its floor, under a display (--report --only
-/// startup,scenechange,sceneload for those sections alone), or -- --pacing [SCENE...] for only
-/// the window pacing and memory of each scene's demo).
+/// startup,scenechange,sceneload for those sections alone), -- --pacing [SCENE...] for only
+/// the window pacing and memory of each scene's demo, or -- --memory for the memory lines alone).
 /// </summary>
 public static class Program
 {
@@ -23,6 +23,8 @@ public static class Program
             return Report.Run(args.Contains("--only") ? args[Array.IndexOf(args, "--only") + 1].Split(',').ToHashSet() : null);
         if (args.Length > 0 && args[0] == "--pacing")
             return Report.Pacing(args[1..]);
+        if (args.Contains("--memory"))
+            return MemoryReport.Run();
         if (args.Contains("--tween-lines"))
         {
             foreach (var n in new[] { 1_000, 10_000, 64_000, 256_000 })

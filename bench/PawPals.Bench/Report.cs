@@ -208,7 +208,7 @@ public static partial class Report
         return values[values.Count / 2];
     }
 
-    static void Build(string repo, string project)
+    internal static void Build(string repo, string project)
     {
         var lines = Lines("dotnet", ["build", project, "-c", "Release", "-nologo", "-v", "q"], repo);
         if (lines.Any(static l => l.Contains(" error ", StringComparison.Ordinal)))
@@ -258,7 +258,7 @@ public static partial class Report
     }
 
     /// <summary>The repository root: the folder above bench/ that holds assets/.</summary>
-    static string Repo()
+    internal static string Repo()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

@@ -23,6 +23,9 @@ public static partial class WindowPlay
     [GeneratedRegex(@"(?:^| )memory: (?<scene>\S+) peak (?<peak>[0-9.]+) MB, now (?<now>[0-9.]+) MB")]
     private static partial Regex Memory();
 
+    [GeneratedRegex(@"(?:^| )memory: (?<scene>\S+) peak [0-9.]+ MB, now (?<now>[0-9.]+) MB")]
+    private static partial Regex SceneLeft();
+
     [GeneratedRegex(@"(?:^| )scene change: (?<from>\S+) -> (?<to>\S+) (?<ms>[0-9.]+) ms, frames (?<frames>\d+)")]
     private static partial Regex Change();
 
@@ -105,6 +108,7 @@ public static partial class WindowPlay
         var warmRun = Task.Run(() => Game(repo, scratch, "warm", soak));
         var cold = Game(repo, scratch, "cold", soak);
         var warm = warmRun.Result;
+        yield return Steady(warm);
         var warmTimes = Times(warm, firstOnly: false);
         var coldTimes = Times(cold, firstOnly: true);
         foreach (var (pair, times) in warmTimes.OrderBy(static p => p.Key, StringComparer.Ordinal))
@@ -138,6 +142,28 @@ public static partial class WindowPlay
             }
         }
     }
+
+    /// <summary>Scene changes the steady line wants between the first visit it compares and the last.</summary>
+    const int SteadyChanges = 10;
+
+    /// <summary>
+    /// Whether memory holds steady over the menus' scene changes: the resident size as the main menu
+    /// is left the first time, against the last time it is left after at least ten changes.
+    /// </summary>
+    public static string Steady(List<string> soakLines)
+    {
+        var left = soakLines.Select(static l => SceneLeft().Match(l)).Where(static m => m.Success).ToList();
+        var menu = left.Select(static (m, i) => (m, i)).Where(static x => x.m.Groups["scene"].Value == "MainScene").ToList();
+        if (menu.Count < 2 || menu[^1].i - menu[0].i < SteadyChanges)
+            return $"memory: steady over scene changes not measured ({left.Count} scenes left, {menu.Count} of them the main menu)";
+        var first = Number(menu[0].m, "now");
+        var last = Number(menu[^1].m, "now");
+        return Invariant($"memory: steady over {menu[^1].i - menu[0].i} scene changes, MainScene first {first:0} MB, last {last:0} MB, growth {last - first:0} MB");
+    }
+
+    /// <summary>Three minutes of the menus, warm cache (ten changes and more): the steady line alone.</summary>
+    public static string MenuSteady(string repo, string scratch) =>
+        Steady(Game(repo, scratch, "warm", ["--menu-soak", "3", "--seed", "3", "--no-audio"]));
 
     static Dictionary<string, List<double>> Times(List<string> lines, bool firstOnly)
     {

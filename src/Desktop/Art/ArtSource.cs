@@ -5,10 +5,24 @@ namespace PawPals.Desktop.Art;
 /// <summary>
 /// Where a sprite's pixels come from: the disk cache when it has them, else its SVG drawn now and
 /// kept for the next run. Drawing waits until the art library's warm-up is over, so that its first
-/// use is made once, on one thread; a start whose art is all in the cache never waits for it.
+/// use is made once, on one thread; a start whose art is all in the cache never waits for it, and
+/// when the warm-up is only begun by the first drawing, a game whose art is all in the cache never
+/// loads the art library at all (some twenty megabytes of code).
 /// </summary>
-internal sealed class ArtSource(RasterCache? cache, Task libraryReady)
+internal sealed class ArtSource(RasterCache? cache, Lazy<Task> library)
 {
+    public ArtSource(RasterCache? cache, Task libraryReady)
+        : this(cache, new Lazy<Task>(libraryReady))
+    {
+    }
+
+    /// <summary>The art library is warmed up by the first picture drawn, not before.</summary>
+    public static ArtSource WarmingOnFirstDrawing(RasterCache? cache) =>
+        new(cache, new Lazy<Task>(static () => Task.Run(SvgArt.WarmUp), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    /// <summary>True once something asked for the art library.</summary>
+    public bool LibraryWanted => library.IsValueCreated;
+
     /// <summary>No cache, nothing to wait for: every picture is drawn.</summary>
     public static readonly ArtSource DrawOnly = new(null, Task.CompletedTask);
 
@@ -27,7 +41,7 @@ internal sealed class ArtSource(RasterCache? cache, Task libraryReady)
     /// <summary>The sprite drawn from its SVG at a size bucket, and kept for the next run; null when it cannot be drawn.</summary>
     public Raster? Draw(Sprite sprite, Lazy<SvgArt> art, int bucket)
     {
-        libraryReady.Wait();
+        library.Value.Wait();
         var svg = art.Value;
         if (svg.Problem != null)
             return null;
@@ -48,7 +62,8 @@ internal sealed class ArtSource(RasterCache? cache, Task libraryReady)
     /// <summary>Before the game ends: the art library's warm-up is over and what was drawn is on disk.</summary>
     public void Settle()
     {
-        libraryReady.Wait();
+        if (library.IsValueCreated)
+            library.Value.Wait();
         cache?.Flush(TimeSpan.FromSeconds(5));
     }
 }

@@ -65,9 +65,16 @@ internal sealed class RasterCache
         }
     }
 
-    /// <summary>What draws the pictures: a new version may draw them differently.</summary>
-    static string LibraryVersion() =>
-        $"{typeof(Svg.Skia.SKSvg).Assembly.GetName().Version} {typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version}";
+    /// <summary>
+    /// What draws the pictures: a new version may draw them differently. Read from the game's own
+    /// references, so that a start whose art is all kept never loads the library.
+    /// </summary>
+    static string LibraryVersion()
+    {
+        var references = typeof(RasterCache).Assembly.GetReferencedAssemblies();
+        string Of(string name) => references.FirstOrDefault(r => r.Name == name)?.Version?.ToString() ?? "?";
+        return $"{Of("Svg.Skia")} {Of("SkiaSharp")}";
+    }
 
     /// <summary>The kept raster of this SVG at exactly this size, or null.</summary>
     public Raster? TryRead(string svgFile, int width, int height)
@@ -99,16 +106,22 @@ internal sealed class RasterCache
             {
                 throw new InvalidDataException("its header does not match");
             }
-            var pixels = new byte[width * height * 4];
-            using (var inflate = new ZLibStream(new BufferedStream(stream, 1 << 16), CompressionMode.Decompress))
+            var raster = new Raster(width, height);
+            try
             {
-                inflate.ReadExactly(pixels);
+                using var inflate = new ZLibStream(new BufferedStream(stream, 1 << 16), CompressionMode.Decompress);
+                inflate.ReadExactly(raster.Pixels);
                 // reading past the end makes the stream check its checksum
                 if (inflate.ReadByte() != -1)
                     throw new InvalidDataException("it holds more than its picture");
             }
+            catch
+            {
+                raster.Dispose();
+                throw;
+            }
             work.Enqueue(() => File.SetLastWriteTimeUtc(path, DateTime.UtcNow));
-            return new Raster(width, height, pixels);
+            return raster;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -128,7 +141,13 @@ internal sealed class RasterCache
         if (writingStopped || Key(svgFile) is not { } key)
             return;
         var path = EntryPath(key, raster.Width, raster.Height);
-        work.Enqueue(() => Write(path, raster));
+        // the pixels stay until written, whoever else lets go of them first
+        var held = raster.Hold();
+        work.Enqueue(() =>
+        {
+            using (held)
+                Write(path, held);
+        });
     }
 
     /// <summary>True while kept rasters wait to be written.</summary>

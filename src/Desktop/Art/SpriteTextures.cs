@@ -216,7 +216,7 @@ internal sealed class SpriteTextures : IDisposable
         });
     }
 
-    /// <summary>Uploads rasters made before the window was there (or on all cores just now); their pixels are let go.</summary>
+    /// <summary>Uploads rasters made before the window was there (or on all cores just now); their pixels are freed as each is uploaded.</summary>
     public void Adopt(SceneRasters rasters)
     {
         foreach (var job in rasters.Jobs)
@@ -317,9 +317,13 @@ internal sealed class SpriteTextures : IDisposable
             Interlocked.Decrement(ref workers);
             var entry = done.Entry;
             if (entry.Released)
+            {
+                done.Raster?.Dispose();
                 return true;
+            }
             if (done.Raster == null || entry.Has(done.Bucket))
             {
+                done.Raster?.Dispose();
                 entry.Pending.Remove(done.Bucket);
                 if (done.Raster == null)
                     MarkBroken(entry);
@@ -331,6 +335,7 @@ internal sealed class SpriteTextures : IDisposable
         if (slot.Entry.Released)
         {
             gpu.Unload(slot.Texture);
+            slot.Raster.Dispose();
             slot = default;
             return true;
         }
@@ -343,6 +348,8 @@ internal sealed class SpriteTextures : IDisposable
         if (slot.Top < raster.Height)
             return true;
         var finishedEntry = slot.Entry;
+        // the texture has every row: the pixels go back to the system now
+        raster.Dispose();
         finishedEntry.Pending.Remove(slot.Bucket);
         if (finishedEntry.Has(slot.Bucket))
             gpu.Unload(slot.Texture);
@@ -419,11 +426,16 @@ internal sealed class SpriteTextures : IDisposable
             return;
         }
         if (entry.Has(bucket))
+        {
+            raster.Dispose();
             return;
+        }
         var started = Stopwatch.GetTimestamp();
         entry.Levels.Add(new Level(bucket, gpu.Upload(raster, TextureFilter.Bilinear), frame));
         Work.WholeUploadBytes += (long)raster.Width * raster.Height * 4;
         Work.WholeUploadTicks += Stopwatch.GetTimestamp() - started;
+        // the texture has the pixels: they go back to the system now
+        raster.Dispose();
     }
 
     void MarkBroken(SpriteEntry entry)
@@ -476,11 +488,21 @@ internal sealed class SpriteTextures : IDisposable
         background.CloseAndWait(TimeSpan.FromSeconds(3));
         source.Settle();
         if (current.Raster != null)
+        {
             gpu.Unload(current.Texture);
+            current.Raster.Dispose();
+        }
         if (rushing.Raster != null)
+        {
             gpu.Unload(rushing.Texture);
+            rushing.Raster.Dispose();
+        }
         current = default;
         rushing = default;
+        while (finished.TryDequeue(out var left))
+            left.Raster?.Dispose();
+        while (wanted.TryDequeue(out var left))
+            left.Raster?.Dispose();
         foreach (var entry in entries.Values)
         {
             foreach (var level in entry.Levels)

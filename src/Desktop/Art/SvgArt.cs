@@ -3,9 +3,6 @@ using Svg.Skia;
 
 namespace PawPals.Desktop.Art;
 
-/// <summary>Pixels of a rasterised picture: premultiplied RGBA, rows from the top.</summary>
-public sealed record Raster(int Width, int Height, byte[] Pixels);
-
 /// <summary>
 /// One SVG file, parsed once, rasterised at whatever size it is needed. A file that is missing or
 /// does not parse keeps its problem and is drawn as a placeholder instead. Rasterising is safe from
@@ -137,11 +134,11 @@ public sealed class SvgArt : IDisposable
     {
         if (picture == null || width <= 0 || height <= 0)
             return null;
-        var pixels = new byte[width * height * 4];
+        var raster = new Raster(width, height);
         var drawn = true;
         if (bands <= 1)
         {
-            drawn = DrawRows(pixels, width, height, 0, height);
+            drawn = DrawRows(raster, 0, height);
         }
         else
         {
@@ -150,19 +147,23 @@ public sealed class SvgArt : IDisposable
             Parallel.For(0, bands, b =>
             {
                 var top = b * rows;
-                if (top < height && !DrawRows(pixels, width, height, top, Math.Min(rows, height - top)))
+                if (top < height && !DrawRows(raster, top, Math.Min(rows, height - top)))
                     drawn = false;
             });
         }
         GC.KeepAlive(svg);
-        return drawn ? new Raster(width, height, pixels) : null;
+        if (drawn)
+            return raster;
+        raster.Dispose();
+        return null;
     }
 
     /// <summary>Draws the rows from <paramref name="top"/> of the whole picture into their place in the pixels.</summary>
-    unsafe bool DrawRows(byte[] pixels, int width, int height, int top, int rows)
+    unsafe bool DrawRows(Raster raster, int top, int rows)
     {
+        var (width, height) = (raster.Width, raster.Height);
         var info = new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
-        fixed (byte* p = pixels)
+        fixed (byte* p = raster.Pixels)
         {
             using var surface = SKSurface.Create(info, (IntPtr)(p + (long)top * width * 4), width * 4);
             if (surface == null)
@@ -189,7 +190,8 @@ public sealed class SvgArt : IDisposable
     public static Raster Placeholder(int cells = 4, int cellPixels = 4)
     {
         var size = cells * cellPixels;
-        var pixels = new byte[size * size * 4];
+        var raster = new Raster(size, size);
+        var pixels = raster.Pixels;
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -202,6 +204,6 @@ public sealed class SvgArt : IDisposable
                 pixels[i + 3] = 255;
             }
         }
-        return new Raster(size, size, pixels);
+        return raster;
     }
 }

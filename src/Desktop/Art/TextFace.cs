@@ -76,6 +76,9 @@ internal sealed unsafe class FontAtlas
     {
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref image);
+        // white glyphs premultiplied are their coverage in every channel: grey and alpha hold it
+        // in half the bytes, and the atlas takes half the memory
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
     }
 }
 

@@ -5,20 +5,18 @@ namespace PawPals.Desktop.Audio;
 
 /// <summary>
 /// Sounds through the sound card. Short clips are loaded once and played through a voice of their
-/// own per source (so two sources can play one clip at once); looping sources stream their clip as
-/// music. Each frame the voices follow their sources: volume, mute, and stopping when the source
-/// stops or goes away.
+/// own per source (so two sources can play one clip at once); looping sources and long clips stream
+/// their file as music. Each frame the voices follow their sources: volume, mute, and stopping when
+/// the source stops or goes away.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
-    readonly Dictionary<string, Sound> clips = new(StringComparer.Ordinal);
+    readonly ClipShelf<Sound> clips;
     readonly Dictionary<AudioSource, Voice> voices = new();
     readonly List<AudioSource> gone = new();
     readonly HashSet<string> unplayable = new(StringComparer.Ordinal);
 
-    RaylibAudio()
-    {
-    }
+    RaylibAudio() => clips = new ClipShelf<Sound>(Decode, Raylib.UnloadSound, Unplayable);
 
     /// <summary>The sound card, or null when there is none (the game then runs silent).</summary>
     public static RaylibAudio? TryOpen()
@@ -29,13 +27,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Play(AudioSource source)
     {
-        var file = source.clip?.FilePath;
-        if (file == null)
+        var clip = source.clip;
+        if (clip?.FilePath is not { } file)
             return;
         if (voices.TryGetValue(source, out var old))
             Release(old);
         Voice voice;
-        if (source.loop)
+        if (ClipShelf<Sound>.Streams(clip, source.loop))
         {
             var music = Raylib.LoadMusicStream(file);
             if (!Raylib.IsMusicValid(music))
@@ -44,14 +42,14 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
                 voices.Remove(source);
                 return;
             }
-            music.Looping = true;
+            music.Looping = source.loop;
             Raylib.SetMusicVolume(music, Volume(source));
             Raylib.PlayMusicStream(music);
             voice = new Voice(file, default, music, true);
         }
         else
         {
-            if (!TryClip(file, out var sound))
+            if (!clips.TryGet(file, out var sound))
             {
                 voices.Remove(source);
                 return;
@@ -75,7 +73,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         foreach (var (source, voice) in voices)
         {
-            if (source.IsDestroyed || !source.isPlaying)
+            if (Over(source))
             {
                 gone.Add(source);
                 continue;
@@ -91,6 +89,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
                 Raylib.SetSoundVolume(voice.Sound, volume);
             }
         }
+        LetGoOfGone();
+    }
+
+    static bool Over(AudioSource source) => source.IsDestroyed || !source.isPlaying;
+
+    void LetGoOfGone()
+    {
         foreach (var source in gone)
         {
             if (voices.Remove(source, out var voice))
@@ -112,29 +117,37 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Loads a scene's clips before they are first played.</summary>
-    public void Preload(IEnumerable<string> files)
+    /// <summary>
+    /// A scene opens: its short clips are loaded before they are first played, and the last scene's
+    /// are let go unless something still plays them.
+    /// </summary>
+    public void Preload(IEnumerable<AudioClip> sceneClips)
     {
-        foreach (var f in files)
-            TryClip(f, out _);
+        foreach (var (source, _) in voices)
+        {
+            if (Over(source))
+                gone.Add(source);
+        }
+        LetGoOfGone();
+        clips.KeepOnly(sceneClips, Plays);
+    }
+
+    bool Plays(string file)
+    {
+        foreach (var voice in voices.Values)
+        {
+            if (!voice.IsMusic && voice.File == file)
+                return true;
+        }
+        return false;
     }
 
     static float Volume(AudioSource source) => source.Level;
 
-    bool TryClip(string file, out Sound sound)
+    static Sound? Decode(string file)
     {
-        if (clips.TryGetValue(file, out sound))
-            return true;
-        if (unplayable.Contains(file))
-            return false;
-        sound = Raylib.LoadSound(file);
-        if (!Raylib.IsSoundValid(sound))
-        {
-            Unplayable(file);
-            return false;
-        }
-        clips.Add(file, sound);
-        return true;
+        var sound = Raylib.LoadSound(file);
+        return Raylib.IsSoundValid(sound) ? sound : null;
     }
 
     void Unplayable(string file)
@@ -162,8 +175,6 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         foreach (var voice in voices.Values)
             Release(voice);
         voices.Clear();
-        foreach (var sound in clips.Values)
-            Raylib.UnloadSound(sound);
         clips.Clear();
         Raylib.CloseAudioDevice();
     }

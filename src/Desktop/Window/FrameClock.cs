@@ -145,7 +145,7 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
             }
         }
         var (peak, now) = Memory.Resident();
-        Log.Write(Invariant($"memory: {scene} peak {peak:0} MB, now {now:0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0} MB, textures {textureBytes() / 1048576.0:0} MB"));
+        Log.Write(Invariant($"memory: {scene} peak {peak:0} MB, now {now:0} MB, textures {textureBytes() / 1048576.0:0} MB, {MemoryFigures.Parts()}"));
     }
 
     /// <summary>One slow frame and what its time went on.</summary>

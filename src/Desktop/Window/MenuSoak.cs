@@ -30,9 +30,8 @@ internal sealed class MenuSoak(int minutes, int seed)
         if (engine.UnscaledTime < (minute + 1) * 60.0)
             return false;
         minute++;
-        using var self = System.Diagnostics.Process.GetCurrentProcess();
         Log.Write(FormattableString.Invariant(
-            $"soak: minute {minute}, {engine.Scenes.activeSceneName}, resident {self.WorkingSet64 / 1048576.0:0.0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, {monkey.Events} events"));
+            $"soak: minute {minute}, {engine.Scenes.activeSceneName}, resident {FrameClock.Memory.Resident().now:0.0} MB, {MemoryFigures.Parts()}, {monkey.Events} events"));
         return minute >= minutes;
     }
 }

@@ -26,6 +26,18 @@ internal static partial class NativeHeap
 
     public static void GiveBack() => Call(static () => MallocTrim(0));
 
+    /// <summary>Bytes the C heap hands out now, its own pages and the big blocks apart (0 where it does not say).</summary>
+    public static long InUse()
+    {
+        long bytes = 0;
+        Call(() =>
+        {
+            var info = MallInfo2();
+            bytes = (long)(info.InUse + info.MappedBytes);
+        });
+        return bytes;
+    }
+
     static void Call(Action call)
     {
         if (!usable)
@@ -46,4 +58,23 @@ internal static partial class NativeHeap
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial MallocInfo MallInfo2();
+
+    /// <summary>The C library's own account of its heap, field by field.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallocInfo
+    {
+        public nuint Arena;
+        public nuint OrdinaryBlocks;
+        public nuint SmallBlocks;
+        public nuint MappedBlocks;
+        public nuint MappedBytes;
+        public nuint Unused1;
+        public nuint SmallBlockBytes;
+        public nuint InUse;
+        public nuint Free;
+        public nuint Releasable;
+    }
 }

@@ -17,8 +17,6 @@ public static class WindowRun
 
     public static int Run(CliOptions options, string assetsRoot, StartupClock clock)
     {
-        // the SVG parser and Skia take a while the first time: let that happen beside the window opening
-        var warm = Task.Run(SvgArt.WarmUp);
         NativeHeap.Tune();
         var log = GameSetup.OpenLog("window run");
         using var only = OneInstance.Take(OneInstance.Folder(), out var running);
@@ -35,7 +33,7 @@ public static class WindowRun
         clock.Mark("display");
         // nothing of the game needs the window until its first upload: settings and the first scene
         // are made on a worker while the window opens
-        var starting = Task.Run(() => Start(options, assetsRoot, warm, log));
+        var starting = Task.Run(() => Start(options, assetsRoot, log));
         var buttonHooks = Task.Run(() => (hooks: ButtonEvents.Locate(out var why), why));
         var opened = OpenWindow(options.Fps);
         display?.Dispose();
@@ -102,7 +100,7 @@ public static class WindowRun
     /// <summary>What a start makes before the window is there.</summary>
     sealed record Started(Engine Engine, ISettingsStore Settings, bool Loaded, ArtSource Art, SceneRasters FirstArt);
 
-    static Started Start(CliOptions options, string assetsRoot, Task artLibraryReady, GameLog log)
+    static Started Start(CliOptions options, string assetsRoot, GameLog log)
     {
         GameLog.UseOnThisThread(log);
         GameSetup.RegisterGame();
@@ -128,9 +126,13 @@ public static class WindowRun
         // ads answer from a background thread in the window, as a real SDK does
         LocalAdsSdk.Install(engine, options.Ads);
         var loaded = engine.Scenes.LoadNow(options.Scene);
-        var art = new ArtSource(RasterCache.Open(options.CacheDir ?? GameSetup.CacheFolder()), artLibraryReady);
+        // the SVG parser and Skia take a while the first time, and are not needed at all while the
+        // cache has the art: they are warmed up by the first picture that has to be drawn
+        var art = ArtSource.WarmingOnFirstDrawing(RasterCache.Open(options.CacheDir ?? GameSetup.CacheFolder()));
         // the first frame's art, from the cache or drawn, at the size the window is asked for
         var firstArt = loaded ? SceneRasters.Plan(engine).MakeMissing(art) : SceneRasters.None;
+        // the start's garbage goes while the window is still opening (the frame thread is in the driver)
+        SceneMemory.GiveBack();
         return new Started(engine, settings, loaded, art, firstArt);
     }
 
@@ -189,19 +191,19 @@ public static class WindowRun
         engine.Screen = CurrentScreen();
         renderer.Prewarm(engine);
         audio?.Preload(SceneSounds(engine));
-        // the last scene's textures are gone: their room goes back to the system
-        NativeHeap.GiveBack();
+        // the last scene's garbage and textures are gone: their room goes back to the system
+        SceneMemory.GiveBackSoon();
         clock.Mark("art");
     }
 
-    static IEnumerable<string> SceneSounds(Engine engine)
+    static IEnumerable<AudioClip> SceneSounds(Engine engine)
     {
         foreach (var o in engine.AllObjects())
         {
             foreach (var source in o.GetComponents<AudioSource>())
             {
-                if (source.clip?.FilePath is { } file)
-                    yield return file;
+                if (source.clip is { } clip)
+                    yield return clip;
             }
         }
     }
@@ -277,6 +279,7 @@ public static class WindowRun
                     status = 1;
                 frameClock.EndWork();
                 spare.Use(engine, began);
+                SceneMemory.WhilePresenting();
                 Raylib.EndDrawing();
                 frameClock.AfterPresent();
                 bare?.AfterPresent(engine, frameClock.CountedLast);

@@ -59,6 +59,26 @@ public class RasterCacheTests
         Assert.True(new FileInfo(Assert.Single(f.Entries())).Length < raster.Pixels.Length);
     }
 
+    [Fact]
+    public void A_kept_raster_is_written_whole_though_its_texture_let_go_of_it_first_and_is_freed_once_written()
+    {
+        using var f = new Fixture();
+        var raster = Gradient(40, 30);
+        var expected = raster.Pixels.ToArray();
+        var cache = f.Open();
+        cache.Keep(f.Svg, raster);
+        // uploaded before the cache's worker came to it
+        raster.Dispose();
+        Assert.False(raster.Released, "the pixels went while the cache still had to write them");
+
+        cache.WriteKept();
+        cache.Flush(Longest);
+        Assert.True(raster.Released, "the pixels stayed after the cache wrote them");
+        var read = f.Open().TryRead(f.Svg, 40, 30);
+        Assert.NotNull(read);
+        Assert.Equal(expected, read.Pixels.ToArray());
+    }
+
     [Theory]
     [InlineData("another size", false, "test 1", 38, 23)]
     [InlineData("the picture was edited", true, "test 1", 37, 23)]
@@ -105,7 +125,9 @@ public class RasterCacheTests
 
         later.Keep(f.Svg, raster);
         later.Flush(Longest);
-        Assert.Equal(raster.Pixels, f.Open().TryRead(f.Svg, 64, 48)?.Pixels);
+        var again = f.Open().TryRead(f.Svg, 64, 48);
+        Assert.NotNull(again);
+        Assert.Equal(raster.Pixels, again.Pixels);
     }
 
     [Fact]
@@ -201,7 +223,8 @@ public class RasterCacheTests
         var art = SceneRasters.ArtOf(sprite);
         var read = secondRun.Make(sprite, art, bucket);
         Assert.False(art.IsValueCreated, "the SVG was parsed although its raster was kept");
-        Assert.Equal(drawn.Pixels, read?.Pixels);
+        Assert.NotNull(read);
+        Assert.Equal(drawn.Pixels, read.Pixels);
     }
 
     static void Cut(string path, long length)

@@ -210,4 +210,37 @@ public class SpriteTexturesTests
         Assert.Null(job.Raster);
         Assert.Equal(128 * 128 * 4, textures.TextureBytes);
     }
+
+    [Fact]
+    public void Every_raster_s_pixels_are_freed_once_its_texture_has_them_or_nothing_wants_them()
+    {
+        var gpu = new CountingGpu();
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu);
+        var big = new Sprite { name = "backdrop", width = 1280, height = 720 };
+        var twice = new Sprite { name = "twice", width = 64, height = 64 };
+        var left = new Sprite { name = "left", width = 64, height = 64 };
+        var before = new Sprite { name = "before", width = 64, height = 64 };
+        var job = new SceneRasters.Job(before, 0, SceneRasters.ArtOf(before)) { Raster = Pixels(64, 64) };
+        var cases = new (string what, Raster raster)[]
+        {
+            ("uploaded a band of rows a frame", Pixels(1280, 720)),
+            ("uploaded", Pixels(64, 64)),
+            ("made again at a size it already has", Pixels(64, 64)),
+            ("finished for a scene that was left", Pixels(64, 64)),
+            ("made before the window", job.Raster),
+        };
+        textures.Finish(big, 0, cases[0].raster);
+        textures.Finish(twice, 0, cases[1].raster);
+        textures.Finish(twice, 0, cases[2].raster);
+        textures.Finish(left, 0, cases[3].raster);
+        textures.Adopt(SceneRasters.Make([job], ArtSource.DrawOnly));
+        textures.EndFrame();
+        textures.SceneChanged([(big, 1280f, 720f), (twice, 64f, 64f), (before, 64f, 64f)]);
+        for (var i = 0; i < 30; i++)
+            textures.EndFrame();
+
+        Assert.Equal(1280 * 720 * 4 + 2 * 64 * 64 * 4, textures.TextureBytes);
+        foreach (var (what, raster) in cases)
+            Assert.True(raster.Released, $"the pixels of a raster {what} are still held");
+    }
 }
