@@ -33,6 +33,9 @@ public static class SceneArt
 
     static void Visit(SceneObject o, bool onCanvas, ScreenLayout layout, List<(Sprite, float, float)> found, Part part)
     {
+        // a pet not chosen is never shown in this scene: its art would only take memory
+        if (o.HiddenForGood)
+            return;
         var wanted = part == Part.All || (part == Part.Shown) == o.activeInHierarchy;
         if (part == Part.Shown && !o.activeSelf)
             return;

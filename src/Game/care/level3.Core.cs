@@ -34,8 +34,9 @@ public sealed partial class level3
     public void chnageAnimal()
     {
         var chosen = Settings.GetInt(ShellKeys.AnimalSelected);
+        // the others stay hidden all scene: no art is made for them
         foreach (var cat in cats)
-            cat.SetActive(false);
+            cat.HideForGood();
         if (cats.Length == 0)
             return;
         if (chosen < 0 || chosen >= cats.Length)
@@ -50,6 +51,11 @@ public sealed partial class level3
         var scene = SceneManager.activeSceneName;
         if ((scene is ActivityScenes.DressUp or ActivityScenes.BarberAndStyle or ActivityScenes.BottleAndBedtime) && chosen < decoParents.Length)
         {
+            for (var i = 0; i < decoParents.Length; i++)
+            {
+                if (i != chosen && decoParents[i] is { activeSelf: false } other)
+                    other.HideForGood();
+            }
             decoParent = decoParents[chosen];
             decoParent.SetActive(true);
         }

@@ -94,8 +94,23 @@ public sealed class SceneObject
     /// <summary>The frame in which it was last shown or hidden, and how long before that frame's end it was.</summary>
     public (int frame, double behind) SwitchedAt { get; private set; } = (-1, 0);
 
+    /// <summary>
+    /// Hidden for the rest of the scene (the pets not chosen): the window makes no art for it ahead
+    /// of time. Showing it clears this, and its art is then made as it is first drawn.
+    /// </summary>
+    public bool HiddenForGood { get; private set; }
+
+    /// <summary>Hides it for the rest of the scene; see <see cref="HiddenForGood"/>.</summary>
+    public void HideForGood()
+    {
+        SetActive(false);
+        HiddenForGood = true;
+    }
+
     public void SetActive(bool value)
     {
+        if (value)
+            HiddenForGood = false;
         if (activeSelfFlag == value || IsDestroyed)
             return;
         var was = activeInHierarchy;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PawPals.Desktop;
 using PawPals.Desktop.Rendering;
 using PawPals.Platform;
 using PawPals.Tests.Support;
@@ -36,6 +37,48 @@ public class SceneArtTests
 
     static bool Is((Sprite sprite, float width, float height) f, Sprite sprite, float width, float height) =>
         f.sprite == sprite && MathF.Abs(f.width - width) < 0.01f && MathF.Abs(f.height - height) < 0.01f;
+
+    [Theory]
+    [InlineData("level2", 1)]
+    [InlineData("level4", 5)]
+    [InlineData("levelBake", 7)]
+    public void No_art_is_made_ahead_for_the_pets_not_chosen(string scene, int animal)
+    {
+        GameSetup.RegisterGame();
+        var host = new HeadlessHost(new HeadlessOptions { AssetsRoot = TestPaths.RepoAssets });
+        host.Engine.Settings.SetInt("animalSelected", animal);
+        Assert.True(host.LoadScene(scene));
+        host.Step(2);
+        var cats = host.Engine.Single<PawPals.Game.level3>()!.cats;
+        var layout = new ScreenLayout(new ScreenGeometry(1280, 720));
+        var ahead = SceneArt.Collect(host.Engine, layout).Select(f => f.sprite).ToHashSet();
+        var chosen = SpritesUnder(cats[animal]);
+        Assert.Subset(ahead, chosen);
+        for (var i = 0; i < cats.Length; i++)
+        {
+            if (i == animal)
+                continue;
+            var own = SpritesUnder(cats[i]).Except(chosen).ToList();
+            Assert.NotEmpty(own);
+            Assert.DoesNotContain(own, ahead.Contains);
+        }
+
+        // shown after all, a pet's art is looked for again
+        var other = cats[(animal + 1) % cats.Length];
+        other.SetActive(true);
+        Assert.False(other.HiddenForGood);
+        Assert.Subset(SceneArt.Collect(host.Engine, layout).Select(f => f.sprite).ToHashSet(), SpritesUnder(other));
+    }
+
+    static HashSet<Sprite> SpritesUnder(SceneObject o)
+    {
+        var found = new HashSet<Sprite>();
+        if (o.GetComponent<SpriteRenderer>() is { sprite: { } s })
+            found.Add(s);
+        for (var i = 0; i < o.transform.childCount; i++)
+            found.UnionWith(SpritesUnder(o.transform.GetChild(i).gameObject));
+        return found;
+    }
 
     [Fact]
     public void The_render_test_card_loads_and_shows_what_it_promises()
