@@ -104,14 +104,14 @@ public static partial class Report
             Section("pacing and memory, each scene's demo in the window");
             var bareMemory = WindowPlay.BareWindowPeak(repo);
             var scratch = Directory.CreateTempSubdirectory("pawpals-play-").FullName;
-            // the first 15 s of each demo keep the whole report within ten minutes; --pacing plays them whole
-            foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, bareMemory, mostFrames: 900))
+            // the first 12 s of each demo keep the whole report within ten minutes; --pacing plays them whole
+            foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, bareMemory, mostFrames: 720))
                 Console.WriteLine(line);
             Section("scene changes, a minute of menus warm and cold");
             foreach (var line in WindowPlay.Changes(repo, scratch))
                 Console.WriteLine(line);
             Section("scene changes, the demo through the menus into activities");
-            foreach (var line in WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"]))
+            foreach (var line in WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"], rounds: 2))
                 Console.WriteLine(line);
             Directory.Delete(scratch, recursive: true);
         }
@@ -139,7 +139,7 @@ public static partial class Report
             foreach (var line in WindowPlay.Changes(repo, scratch))
                 Console.WriteLine(line);
             Section("scene changes, the demo through the menus into activities");
-            foreach (var line in WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"]))
+            foreach (var line in WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"], rounds: 2))
                 Console.WriteLine(line);
             Directory.Delete(scratch, recursive: true);
         }
@@ -215,22 +215,8 @@ public static partial class Report
             throw new InvalidOperationException($"bench: {project} did not build:\n" + string.Join('\n', lines));
     }
 
-    internal static List<string> Lines(string program, string[] arguments, string directory, params (string name, string value)[] environment)
-    {
-        var start = new ProcessStartInfo(program) { WorkingDirectory = directory, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var (name, value) in environment)
-            start.Environment[name] = value;
-        foreach (var a in arguments)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"bench: {program} did not start");
-        var error = process.StandardError.ReadToEndAsync();
-        var lines = new List<string>();
-        while (process.StandardOutput.ReadLine() is { } line)
-            lines.Add(line);
-        process.WaitForExit();
-        lines.AddRange(error.Result.Split('\n'));
-        return lines;
-    }
+    internal static List<string> Lines(string program, string[] arguments, string directory, params (string name, string value)[] environment) =>
+        LinesUntil(program, arguments, directory, static _ => false, environment);
 
     /// <summary>A program's output until a line says enough: the program is stopped there (and waited for).</summary>
     internal static List<string> LinesUntil(string program, string[] arguments, string directory, Func<string, bool> enough, params (string name, string value)[] environment)
