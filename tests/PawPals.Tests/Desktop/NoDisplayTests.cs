@@ -103,6 +103,8 @@ public class NoDisplayTests
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["XDG_STATE_HOME"] = state.Path;
+        // a lock of its own: a game window open on this machine would otherwise answer first (exit 4)
+        start.Environment["XDG_RUNTIME_DIR"] = state.Path;
         using var run = Process.Start(start)!;
         var stderr = run.StandardError.ReadToEndAsync();
         var stdout = await run.StandardOutput.ReadToEndAsync();
