@@ -107,16 +107,22 @@ public static partial class Report
             // the first 12 s of each demo keep the whole report within ten minutes; --pacing plays them whole
             foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, bareMemory, mostFrames: 720))
                 Console.WriteLine(line);
-            Section("scene changes, a minute of menus warm and cold");
-            foreach (var line in WindowPlay.Changes(repo, scratch))
-                Console.WriteLine(line);
-            Section("scene changes, the demo through the menus into activities");
-            foreach (var line in WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"], rounds: 2))
-                Console.WriteLine(line);
+            SceneChanges(repo, scratch);
             Directory.Delete(scratch, recursive: true);
         }
         Section("done");
         return 0;
+    }
+
+    /// <summary>The `scenechange:` lines: a minute of menus warm and cold, then the demo's way into four activities.</summary>
+    static void SceneChanges(string repo, string scratch)
+    {
+        Section("scene changes, a minute of menus warm and cold");
+        foreach (var line in WindowPlay.Changes(repo, scratch))
+            Console.WriteLine(line);
+        Section("scene changes, the demo through the menus into activities");
+        foreach (var line in WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"], rounds: 2))
+            Console.WriteLine(line);
     }
 
     /// <summary>The headless scene loads and the window's scene changes alone (the changes' warm cache filled by a first round of menus).</summary>
@@ -135,12 +141,7 @@ public static partial class Report
             WindowPlay.Changes(repo, scratch).ToList();
             // the cold run again starts with no art at all
             Directory.Delete(Path.Combine(scratch, "cold"), recursive: true);
-            Section("scene changes, a minute of menus warm and cold");
-            foreach (var line in WindowPlay.Changes(repo, scratch))
-                Console.WriteLine(line);
-            Section("scene changes, the demo through the menus into activities");
-            foreach (var line in WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"], rounds: 2))
-                Console.WriteLine(line);
+            SceneChanges(repo, scratch);
             Directory.Delete(scratch, recursive: true);
         }
         Section("done");
