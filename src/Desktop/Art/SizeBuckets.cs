@@ -41,12 +41,31 @@ public static class SizeBuckets
 
     public static float Scale(int bucket) => MathF.Pow(2f, bucket / (float)StepsPerOctave);
 
-    /// <summary>The raster's pixel size in a bucket: at least one pixel, at most the texture limit.</summary>
+    /// <summary>
+    /// The raster's pixel size in a bucket: at least one pixel, below the texture limit, and no side a
+    /// power of two (see <see cref="OffPowerOfTwo"/>).
+    /// </summary>
     public static (int width, int height) RasterSize(float naturalWidth, float naturalHeight, int bucket)
     {
         var s = Scale(bucket);
         var w = (int)MathF.Ceiling(Math.Max(naturalWidth, 1f) * s - 1e-3f);
         var h = (int)MathF.Ceiling(Math.Max(naturalHeight, 1f) * s - 1e-3f);
-        return (Math.Clamp(w, 1, MaxTextureSize), Math.Clamp(h, 1, MaxTextureSize));
+        return (OffPowerOfTwo(w), OffPowerOfTwo(h));
+    }
+
+    /// <summary>
+    /// A side of 256 becomes 257 (1 and 2 become 3, the limit one less): the software GL builds a
+    /// new shader, tens of milliseconds inside a frame's draw, the first time it draws a texture
+    /// whose sides are powers of two in a way none before were. With every sprite off powers of
+    /// two, the shader of the scene's first frame draws them all.
+    /// </summary>
+    public static int OffPowerOfTwo(int side)
+    {
+        side = Math.Clamp(side, 1, MaxTextureSize);
+        if (side == MaxTextureSize)
+            return side - 1;
+        while ((side & (side - 1)) == 0)
+            side++;
+        return side;
     }
 }

@@ -99,3 +99,40 @@ public class SizeBucketsWindowTests
         Assert.Equal(SizeBuckets.For(1920, 1080, 1280, 720), SizeBuckets.For(1920, 1080, 1280, 720, 1280, 720));
     }
 }
+
+public class SizeBucketsPowerOfTwoTests
+{
+    static bool PowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    [InlineData(4, 5)]
+    [InlineData(255, 255)]
+    [InlineData(256, 257)]
+    [InlineData(1024, 1025)]
+    [InlineData(4096, 4095)]
+    [InlineData(9000, 4095)]
+    [InlineData(0, 3)]
+    public void A_side_is_moved_off_a_power_of_two_by_the_least(int side, int expected)
+    {
+        Assert.Equal(expected, SizeBuckets.OffPowerOfTwo(side));
+    }
+
+    [Theory]
+    [InlineData(256, 256)]
+    [InlineData(512, 128)]
+    [InlineData(64, 1000)]
+    [InlineData(1, 1)]
+    [InlineData(8192, 4096)]
+    public void No_raster_has_a_side_that_is_a_power_of_two(float naturalWidth, float naturalHeight)
+    {
+        for (var bucket = -40; bucket <= 24; bucket++)
+        {
+            var (w, h) = SizeBuckets.RasterSize(naturalWidth, naturalHeight, bucket);
+            Assert.False(PowerOfTwo(w) || PowerOfTwo(h), $"{naturalWidth} x {naturalHeight} at bucket {bucket} is rasterised {w} x {h}");
+            Assert.True(w <= SizeBuckets.MaxTextureSize && h <= SizeBuckets.MaxTextureSize);
+        }
+    }
+}
