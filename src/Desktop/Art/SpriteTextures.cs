@@ -44,6 +44,7 @@ internal sealed class SpriteTextures : IDisposable
     readonly Texture2D placeholder;
     readonly ArtSource source;
     readonly TextureGpu gpu;
+    readonly UploadCosts costs = new();
     Uploading current;
     Uploading rushing;
     int workers;
@@ -293,33 +294,50 @@ internal sealed class SpriteTextures : IDisposable
 
     /// <summary>
     /// Uploads bands of rows of the finished rasters until about this many bytes are sent or the
-    /// clock reaches the deadline; at least one row.
+    /// next step would pass the deadline; at least one step (a band, with its texture made first
+    /// when it is the raster's first).
     /// </summary>
     int UploadSome(int budget, long deadline)
     {
         var sent = 0;
-        while (sent < budget && (sent == 0 || ticks() < deadline))
+        while (sent < budget)
         {
             // a sprite that shows nothing goes before one that shows a stand-in
-            if (!Next(ref rushing, wanted, ref sent, budget) && !Next(ref current, finished, ref sent, budget))
+            var step = Next(ref rushing, wanted, ref sent, budget, deadline);
+            if (step == Step.Nothing)
+                step = Next(ref current, finished, ref sent, budget, deadline);
+            if (step != Step.Done)
                 break;
         }
         return sent;
     }
 
-    /// <summary>One band of the upload in this slot, a new one taken from the queue if none is under way; false when there is nothing.</summary>
-    bool Next(ref Uploading slot, ConcurrentQueue<Finished> queue, ref int sent, int budget)
+    enum Step
+    {
+        Nothing,
+        Done,
+        NoRoom,
+    }
+
+    /// <summary>One band of the upload in this slot, a new one taken from the queue if none is under way.</summary>
+    Step Next(ref Uploading slot, ConcurrentQueue<Finished> queue, ref int sent, int budget, long deadline)
     {
         if (slot.Raster == null)
         {
+            if (!queue.TryPeek(out var peeked))
+                return Step.Nothing;
+            // a new texture costs its making (the driver clears all of it) before its first band
+            if (peeked.Raster is { } next && !peeked.Entry.Released && !peeked.Entry.Has(peeked.Bucket) && sent > 0
+                && !costs.Fits(ticks(), deadline, (long)next.Width * next.Height * 4, BandFor(next, budget - sent)))
+                return Step.NoRoom;
             if (!queue.TryDequeue(out var done))
-                return false;
+                return Step.Nothing;
             Interlocked.Decrement(ref workers);
             var entry = done.Entry;
             if (entry.Released)
             {
                 done.Raster?.Dispose();
-                return true;
+                return Step.Done;
             }
             if (done.Raster == null || entry.Has(done.Bucket))
             {
@@ -328,25 +346,32 @@ internal sealed class SpriteTextures : IDisposable
                 if (done.Raster == null)
                     MarkBroken(entry);
                 entry.ForgetArtIfIdle();
-                return true;
+                return Step.Done;
             }
-            slot = new Uploading(entry, done.Bucket, done.Raster, gpu.Create(done.Raster.Width, done.Raster.Height), 0);
+            var before = ticks();
+            var texture = gpu.Create(done.Raster.Width, done.Raster.Height);
+            costs.Made((long)done.Raster.Width * done.Raster.Height * 4, ticks() - before);
+            slot = new Uploading(entry, done.Bucket, done.Raster, texture, 0);
         }
+        else if (sent > 0 && !costs.Fits(ticks(), deadline, 0, BandFor(slot.Raster, budget - sent)))
+            return Step.NoRoom;
         if (slot.Entry.Released)
         {
             gpu.Unload(slot.Texture);
             slot.Raster.Dispose();
             slot = default;
-            return true;
+            return Step.Done;
         }
         var raster = slot.Raster;
         var rowBytes = raster.Width * 4;
         var rows = Math.Clamp(Math.Min(BandBytes, budget - sent) / rowBytes, 1, raster.Height - slot.Top);
+        var started = ticks();
         gpu.Write(slot.Texture, raster, slot.Top, rows);
+        costs.Written(rows * rowBytes, ticks() - started);
         slot.Top += rows;
         sent += rows * rowBytes;
         if (slot.Top < raster.Height)
-            return true;
+            return Step.Done;
         var finishedEntry = slot.Entry;
         // the texture has every row: the pixels go back to the system now
         raster.Dispose();
@@ -357,9 +382,15 @@ internal sealed class SpriteTextures : IDisposable
             finishedEntry.Levels.Add(new Level(slot.Bucket, slot.Texture, frame));
         slot = default;
         finishedEntry.ForgetArtIfIdle();
-        return true;
+        return Step.Done;
     }
 
+    /// <summary>The bytes of the next band of this raster with this much of the frame's budget left.</summary>
+    static long BandFor(Raster raster, int left)
+    {
+        var rowBytes = raster.Width * 4;
+        return (long)Math.Max(1, Math.Min(BandBytes, left) / rowBytes) * rowBytes;
+    }
 
     void Release(SpriteEntry entry)
     {

@@ -87,6 +87,67 @@ public class SpriteTexturesTests
         Assert.Equal(total, textures.TextureBytes);
     }
 
+    /// <summary>A GPU whose new textures cost time too (a software GL clears every byte of one), on a clock of its own.</summary>
+    sealed class MakingGpu(double makeMillisecondsPerMegabyte, double writeBytesPerMillisecond) : TextureGpu
+    {
+        uint next = 1;
+        public long Ticks;
+        public int Steps;
+
+        static long TicksOf(double milliseconds) => (long)(milliseconds * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+
+        public override Texture2D Create(int width, int height)
+        {
+            Ticks += TicksOf(width * height * 4 / 1048576.0 * makeMillisecondsPerMegabyte);
+            return new() { Id = next++, Width = width, Height = height, Mipmaps = 1 };
+        }
+
+        public override void Write(Texture2D texture, Raster raster, int top, int rows)
+        {
+            Steps++;
+            Ticks += TicksOf(rows * raster.Width * 4 / writeBytesPerMillisecond);
+        }
+
+        public override Texture2D Upload(Raster raster, TextureFilter filter) => Create(raster.Width, raster.Height);
+
+        public override void Unload(Texture2D texture)
+        {
+        }
+
+        public double Milliseconds => Ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    }
+
+    [Theory]
+    // making dear and writing cheap (the frames right after a scene opens), both dear, making cheap
+    [InlineData(1.0, 4 * 1024 * 1024)]
+    [InlineData(0.5, 256 * 1024)]
+    [InlineData(0.05, 512 * 1024)]
+    public void A_frame_starts_no_new_texture_that_would_take_it_past_its_upload_time(double makeMillisecondsPerMegabyte, int writeBytesPerMillisecond)
+    {
+        var gpu = new MakingGpu(makeMillisecondsPerMegabyte, writeBytesPerMillisecond);
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu, () => gpu.Ticks);
+        (int w, int h)[] sizes = [(300, 200), (1358, 764), (120, 90), (1142, 643), (637, 425), (41, 41), (1258, 708)];
+        long total = 0;
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            textures.Finish(new Sprite { name = $"art {i}", width = sizes[i].w, height = sizes[i].h }, 0, Pixels(sizes[i].w, sizes[i].h));
+            total += sizes[i].w * sizes[i].h * 4L;
+        }
+        var sent = 0L;
+        for (var frame = 0; sent < total; frame++)
+        {
+            var (before, steps) = (gpu.Milliseconds, gpu.Steps);
+            textures.EndFrame();
+            sent += textures.UploadedLastFrame;
+            // a frame's one step always goes (else nothing would ever arrive); a second only where it fits
+            var spent = gpu.Milliseconds - before;
+            Assert.True(gpu.Steps - steps == 1 || spent <= SpriteTextures.UploadMillisecondsPerFrame + 0.01 || frame == 0,
+                $"frame {frame} took {spent:0.00} ms over {gpu.Steps - steps} steps");
+            Assert.True(frame < 2000, "the upload never finished");
+        }
+        Assert.Equal(total, textures.TextureBytes);
+    }
+
     [Fact]
     public void A_sprite_with_nothing_to_show_is_uploaded_before_a_stand_in_and_drawn_from_the_next_frame()
     {
@@ -130,7 +191,8 @@ public class SpriteTexturesTests
             textures.EndFrame();
             var drawn = textures.Get(sprite, 64, 64);
             Assert.NotEqual(0u, drawn.Id);
-            Assert.Equal(64 * 64 * 4, gpu.BytesWritten);
+            // 64 is a power of two: the raster is a pixel wider and taller
+            Assert.Equal(65 * 65 * 4, gpu.BytesWritten);
             Assert.Equal(2, textures.DrawnAsNothing);
             Assert.Equal(0, textures.Outstanding);
         }
