@@ -58,15 +58,50 @@ internal sealed class MaskLayer : IDisposable
     /// <summary>Starts drawing masks into a clear coverage texture the size of the window.</summary>
     public void BeginCoverage(DrawCalls calls, int width, int height)
     {
-        if (coverage.Texture.Width != width || coverage.Texture.Height != height)
-        {
-            if (coverage.Id != 0)
-                Raylib.UnloadRenderTexture(coverage);
-            coverage = Raylib.LoadRenderTexture(width, height);
-        }
+        SizeTo(width, height);
         calls.BeginTarget(coverage);
         calls.Clear(new Color(0, 0, 0, 0));
     }
+
+    void SizeTo(int width, int height)
+    {
+        if (coverage.Texture.Width == width && coverage.Texture.Height == height)
+            return;
+        if (coverage.Id != 0)
+            Raylib.UnloadRenderTexture(coverage);
+        coverage = Raylib.LoadRenderTexture(width, height);
+    }
+
+    /// <summary>
+    /// The coverage texture made at the window's size, and each kind of texture drawn once, clear,
+    /// into it and through both mask shaders: the software GL builds a shader for each the first
+    /// time, tens of milliseconds, which then is not paid by the first frame that shows a mask.
+    /// Straight to raylib: nothing of it is recorded as a frame's draws.
+    /// </summary>
+    public void DrawOnceUnseen(int width, int height, ReadOnlySpan<Texture2D> kinds)
+    {
+        if (!Usable)
+            return;
+        SizeTo(width, height);
+        Raylib.BeginTextureMode(coverage);
+        foreach (var texture in kinds)
+            DrawClear(texture);
+        Raylib.EndTextureMode();
+        foreach (var (shader, location) in (ReadOnlySpan<(Shader, int)>)[(inside, insideLocation), (outside, outsideLocation)])
+        {
+            Raylib.BeginShaderMode(shader);
+            foreach (var texture in kinds)
+            {
+                Raylib.SetShaderValueTexture(shader, location, coverage.Texture);
+                DrawClear(texture);
+            }
+            Raylib.EndShaderMode();
+        }
+    }
+
+    /// <summary>One pixel of the texture, fully clear.</summary>
+    public static void DrawClear(Texture2D texture) =>
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), System.Numerics.Vector2.Zero, 0f, new Color(0, 0, 0, 0));
 
     public void EndCoverage(DrawCalls calls) => calls.EndTarget();
 

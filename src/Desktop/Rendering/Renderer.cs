@@ -111,11 +111,37 @@ public sealed partial class Renderer : IRenderer, IDisposable
     /// <summary>Uploads a scene's art rasterised before the window was open.</summary>
     internal void Adopt(SceneRasters rasters) => textures.Adopt(rasters);
 
-    /// <summary>Makes the art the scene keeps hidden at first in the background, while it plays.</summary>
+    /// <summary>
+    /// After the game's first frame is shown: the art the scene keeps hidden at first is made in the
+    /// background while it plays, and the font is uploaded now, not inside a later frame (about
+    /// 8 ms on a software GL).
+    /// </summary>
     internal void PrewarmLater(Engine engine)
     {
         UseWindow(engine.Screen);
         textures.PrepareLater(SceneArt.Collect(engine, new ScreenLayout(engine.Screen), SceneArt.Part.Hidden));
+        face ??= TextFace.Load(font.Result);
+        DrawOnceUnseen();
+    }
+
+    /// <summary>
+    /// Each kind of texture the renderer draws with (its filter, its format, a side a power of two
+    /// or not), drawn once, clear, on the window and through the masks: the software GL builds a
+    /// shader for each the first time, tens of milliseconds, which then falls here and not in a
+    /// frame the player sees.
+    /// </summary>
+    void DrawOnceUnseen()
+    {
+        // a sprite's kind: no side a power of two, smoothed
+        var sprite = SpriteTextures.Upload(new Raster(3, 3), TextureFilter.Bilinear);
+        ReadOnlySpan<Texture2D> kinds = [sprite, Face.Font.Texture, softDot, white, textures.Placeholder];
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var texture in kinds)
+            MaskLayer.DrawClear(texture);
+        masks.DrawOnceUnseen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), kinds);
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(sprite);
     }
 
     // --- the world ---
