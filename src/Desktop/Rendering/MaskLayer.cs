@@ -58,32 +58,30 @@ internal sealed class MaskLayer : IDisposable
     /// <summary>Starts drawing masks into a clear coverage texture the size of the window.</summary>
     public void BeginCoverage(DrawCalls calls, int width, int height)
     {
-        SizeTo(width, height);
+        if (coverage.Texture.Width != width || coverage.Texture.Height != height)
+        {
+            if (coverage.Id != 0)
+                Raylib.UnloadRenderTexture(coverage);
+            coverage = Raylib.LoadRenderTexture(width, height);
+        }
         calls.BeginTarget(coverage);
         calls.Clear(new Color(0, 0, 0, 0));
     }
 
-    void SizeTo(int width, int height)
-    {
-        if (coverage.Texture.Width == width && coverage.Texture.Height == height)
-            return;
-        if (coverage.Id != 0)
-            Raylib.UnloadRenderTexture(coverage);
-        coverage = Raylib.LoadRenderTexture(width, height);
-    }
-
     /// <summary>
-    /// The coverage texture made at the window's size, and each kind of texture drawn once, clear,
-    /// into it and through both mask shaders: the software GL builds a shader for each the first
-    /// time, tens of milliseconds, which then is not paid by the first frame that shows a mask.
-    /// Straight to raylib: nothing of it is recorded as a frame's draws.
+    /// Each kind of texture drawn once, clear, into a coverage texture and through both mask
+    /// shaders: the software GL builds a shader for each the first time, tens of milliseconds,
+    /// which then is not paid by the first frame that shows a mask. The coverage here is a small
+    /// one of the same kind (the shaders do not depend on its size), let go at once, so a game
+    /// without masks never holds a window-sized one. Straight to raylib: nothing of it is recorded
+    /// as a frame's draws.
     /// </summary>
-    public void DrawOnceUnseen(int width, int height, ReadOnlySpan<Texture2D> kinds)
+    public void DrawOnceUnseen(ReadOnlySpan<Texture2D> kinds)
     {
         if (!Usable)
             return;
-        SizeTo(width, height);
-        Raylib.BeginTextureMode(coverage);
+        var small = Raylib.LoadRenderTexture(3, 3);
+        Raylib.BeginTextureMode(small);
         foreach (var texture in kinds)
             DrawClear(texture);
         Raylib.EndTextureMode();
@@ -92,11 +90,13 @@ internal sealed class MaskLayer : IDisposable
             Raylib.BeginShaderMode(shader);
             foreach (var texture in kinds)
             {
-                Raylib.SetShaderValueTexture(shader, location, coverage.Texture);
+                Raylib.SetShaderValueTexture(shader, location, small.Texture);
                 DrawClear(texture);
             }
             Raylib.EndShaderMode();
         }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture(small);
     }
 
     /// <summary>One pixel of the texture, fully clear.</summary>

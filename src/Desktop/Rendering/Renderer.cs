@@ -138,7 +138,7 @@ public sealed partial class Renderer : IRenderer, IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var texture in kinds)
             MaskLayer.DrawClear(texture);
-        masks.DrawOnceUnseen(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), kinds);
+        masks.DrawOnceUnseen(kinds);
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadTexture(sprite);
