@@ -14,6 +14,8 @@ public sealed partial class Engine
     readonly List<(SceneObject target, double left)> delayedDestroys = new();
     readonly List<SceneObject> destroyAtFrameEnd = new();
     Behaviour[] iterationBuffer = new Behaviour[128];
+    Behaviour[] startBuffer = new Behaviour[64];
+    bool startingBatch;
     int buildDepth;
 
     /// <summary>Objects made while building stay asleep until <see cref="Wake"/> (scene loads).</summary>
@@ -297,17 +299,32 @@ public sealed partial class Engine
 
     internal void RunPendingStarts()
     {
-        if (pendingStarts.Count == 0)
+        var count = pendingStarts.Count;
+        if (count == 0)
             return;
-        var batch = pendingStarts.ToArray();
+        // the batch goes into a kept buffer; only a start that comes back here (a scene opened inside
+        // a start) needs one of its own
+        var outer = startingBatch;
+        var batch = outer ? new Behaviour[count] : startBuffer.Length >= count ? startBuffer : startBuffer = new Behaviour[count * 2];
+        pendingStarts.CopyTo(batch);
         pendingStarts.Clear();
-        foreach (var b in batch)
+        startingBatch = true;
+        try
         {
-            // one that was switched off or hidden before its start is queued again when it comes back
-            if (b.IsDestroyed || b.Started || !b.isActiveAndEnabled)
-                continue;
-            b.Started = true;
-            Guard(b, "scene start", static x => x.RunSceneStart());
+            for (var i = 0; i < count; i++)
+            {
+                var b = batch[i];
+                batch[i] = null!;
+                // one that was switched off or hidden before its start is queued again when it comes back
+                if (b.IsDestroyed || b.Started || !b.isActiveAndEnabled)
+                    continue;
+                b.Started = true;
+                Guard(b, "scene start", static x => x.RunSceneStart());
+            }
+        }
+        finally
+        {
+            startingBatch = outer;
         }
     }
 
