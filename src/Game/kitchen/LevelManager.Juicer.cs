@@ -98,8 +98,9 @@ public sealed partial class LevelManager
         return Steps.Done;
     }
 
+    // fruits dropped quickly fall in side by side: a body for each fruit there can be
     readonly Steps<LevelManager, (SceneObject fruit, SceneObject juicer)> fruitDropSteps =
-        new(nameof(panWaita), static (o, drop, stage) => o.PanWaitaStage(drop.fruit, drop.juicer, stage));
+        new(nameof(panWaita), static (o, drop, stage) => o.PanWaitaStage(drop.fruit, drop.juicer, stage), FruitsForASmoothie);
 
     IEnumerator panWaita(SceneObject obj, SceneObject collision) => fruitDropSteps.Begin(this, (obj, collision));
 

@@ -74,8 +74,9 @@ public sealed class Routine
 internal sealed class RoutineRunner(Engine engine)
 {
     const double Tolerance = 1e-4;
-    readonly List<Routine> running = new();
-    readonly Stack<Routine> spare = new();
+    // room for the most a scene runs at once, so the lists do not grow while it plays
+    readonly List<Routine> running = new(64);
+    readonly Stack<Routine> spare = new(64);
     Routine[] snapshot = new Routine[64];
     Routine? stepping;
 

@@ -16,11 +16,14 @@ public sealed class Steps<TOwner> where TOwner : class
 
     /// <param name="name">what log lines call a run</param>
     /// <param name="stages">a static function of the owner and the stage (so it makes no closure)</param>
-    public Steps(string name, Func<TOwner, int, object?> stages)
+    /// <param name="runsAtOnce">the bodies made now, for a routine begun again before its runs end</param>
+    public Steps(string name, Func<TOwner, int, object?> stages, int runsAtOnce = 1)
     {
         this.name = name;
         this.stages = stages;
-        bodies = [new Body(this)];
+        bodies = new(runsAtOnce);
+        for (var i = 0; i < runsAtOnce; i++)
+            bodies.Add(new Body(this));
     }
 
     /// <summary>A fresh run for <paramref name="owner"/>, to hand to StartRoutine.</summary>
@@ -51,11 +54,13 @@ public sealed class Steps<TOwner, TArg> where TOwner : class
     readonly Func<TOwner, TArg, int, object?> stages;
     readonly List<Body> bodies;
 
-    public Steps(string name, Func<TOwner, TArg, int, object?> stages)
+    public Steps(string name, Func<TOwner, TArg, int, object?> stages, int runsAtOnce = 1)
     {
         this.name = name;
         this.stages = stages;
-        bodies = [new Body(this)];
+        bodies = new(runsAtOnce);
+        for (var i = 0; i < runsAtOnce; i++)
+            bodies.Add(new Body(this));
     }
 
     public IEnumerator Begin(TOwner owner, TArg arg)
