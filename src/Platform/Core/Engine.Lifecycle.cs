@@ -16,6 +16,8 @@ public sealed partial class Engine
     Behaviour[] iterationBuffer = new Behaviour[128];
     Behaviour[] startBuffer = new Behaviour[64];
     bool startingBatch;
+    Component[] goingComponents = new Component[16];
+    bool markingComponents;
     int buildDepth;
 
     /// <summary>Objects made while building stay asleep until <see cref="Wake"/> (scene loads).</summary>
@@ -240,12 +242,30 @@ public sealed partial class Engine
     {
         foreach (var child in o.transform.Children)
             MarkDestroyed(child.gameObject);
-        foreach (var c in o.Components.ToArray())
+        // the components go from a kept copy of the list; only an object destroyed while another's
+        // components go (by their destroying work) needs a copy of its own
+        var count = o.Components.Count;
+        var outer = markingComponents;
+        if (!outer && goingComponents.Length < count)
+            goingComponents = new Component[count * 2];
+        var going = outer ? new Component[count] : goingComponents;
+        o.Components.CopyTo(going);
+        markingComponents = true;
+        try
         {
-            if (c is Behaviour b && !b.IsDestroyed)
-                Forget(b);
-            c.OnRemoved();
-            c.IsDestroyed = true;
+            for (var i = 0; i < count; i++)
+            {
+                var c = going[i];
+                going[i] = null!;
+                if (c is Behaviour b && !b.IsDestroyed)
+                    Forget(b);
+                c.OnRemoved();
+                c.IsDestroyed = true;
+            }
+        }
+        finally
+        {
+            markingComponents = outer;
         }
         Tweener.StopAll(o);
         o.IsDestroyed = true;
