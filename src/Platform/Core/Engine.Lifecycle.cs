@@ -290,10 +290,13 @@ public sealed partial class Engine
                 }
             }
         }
-        if (destroyAtFrameEnd.Count == 0)
+        // only those asked for before this pass: what their destroying work asks for is appended
+        // past them, and cleared with them
+        var count = destroyAtFrameEnd.Count;
+        if (count == 0)
             return;
-        foreach (var o in destroyAtFrameEnd.ToArray())
-            DestroyNow(o);
+        for (var i = 0; i < count; i++)
+            DestroyNow(destroyAtFrameEnd[i]);
         destroyAtFrameEnd.Clear();
     }
 
