@@ -9,8 +9,11 @@ namespace PawPals.Tests.PlayThrough;
 /// A child who plays an activity again leaves nothing for the collector: the demo plays the real
 /// scene twice in one engine, and the second play's frames allocate nothing. The pilot and the
 /// referee stand for the child and are counted apart; the first frame of a scene builds what it
-/// keeps and is not counted either.
+/// keeps and is not counted either. The count is of this thread alone, but the plays run with no
+/// other test beside them: with other scenes playing at the same time a replay now and then found a
+/// few bytes it does not make when played alone.
 /// </summary>
+[Collection(Alone.Name)]
 public class ReplayGarbageTests
 {
     const int Fps = 60;
