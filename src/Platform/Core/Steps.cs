@@ -5,7 +5,7 @@ namespace PawPals.Platform;
 /// <summary>
 /// A routine of an owner written as numbered stages: stage 0 does the work up to the first wait and
 /// returns that wait, stage 1 goes on from there, and so on, until a stage returns
-/// <see cref="ReusableRoutine.Finished"/>. Its bodies are kept and begun again, so starting the
+/// <see cref="Steps.Done"/>. Its bodies are kept and begun again, so starting the
 /// routine leaves nothing behind; a second body is made only while an earlier run still goes on.
 /// </summary>
 public sealed class Steps<TOwner> where TOwner : class
