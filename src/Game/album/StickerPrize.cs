@@ -57,6 +57,9 @@ public sealed class StickerPrize : Behaviour
     {
         sticker.gameObject.SetActive(false);
         book.SetActive(false);
+        // looked up while the scene opens, so its frames take nothing
+        if (gameObject.Engine.Scenes.EndState is { } end)
+            LookUp(end);
     }
 
     protected override void OnFrame()
@@ -80,11 +83,14 @@ public sealed class StickerPrize : Behaviour
         if (gameObject.Engine.Scenes.EndState is not { } end)
             return false;
         if (!looked)
-        {
-            looked = true;
-            (endObject, endComponent) = end.Watched(gameObject.Engine);
-        }
+            LookUp(end);
         return end.IsReached(endObject, endComponent);
+    }
+
+    void LookUp(EndState end)
+    {
+        looked = true;
+        (endObject, endComponent) = end.Watched(gameObject.Engine);
     }
 
     void Begin()

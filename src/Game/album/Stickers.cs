@@ -23,19 +23,17 @@ public static class Stickers
 
     /// <summary>Whether this animal has this activity's sticker.</summary>
     public static bool Has(ISettingsStore store, string activity, int animal) =>
-        animal is >= 0 and < 32 && Read(store).TryGetValue(activity, out var mask) && (mask & (1u << animal)) != 0;
+        animal is >= 0 and < 32 && store.GetText(SettingsKey) is { } text && Walk(text, null, activity, out var mask) && (mask & (1u << animal)) != 0;
 
     /// <summary>Gives the animal the activity's sticker and stores it; false when it had it already.</summary>
     public static bool Earn(ISettingsStore store, string activity, int animal)
     {
-        if (animal is < 0 or >= 32 || !IsName(activity))
+        // a pet that has it already (a child playing again) costs only a look at the text
+        if (animal is < 0 or >= 32 || !IsName(activity) || Has(store, activity, animal))
             return false;
         var set = Read(store);
         set.TryGetValue(activity, out var mask);
-        var bit = 1u << animal;
-        if ((mask & bit) != 0)
-            return false;
-        set[activity] = mask | bit;
+        set[activity] = mask | (1u << animal);
         store.SetText(SettingsKey, Format(set));
         return true;
     }
@@ -59,25 +57,65 @@ public static class Stickers
     static bool TryParse(string text, out SortedDictionary<string, uint> set)
     {
         set = new(StringComparer.Ordinal);
+        return Walk(text, set, null, out _);
+    }
+
+    /// <summary>
+    /// Reads the text entry by entry without cutting it up: whether it is well formed, every entry
+    /// added to <paramref name="set"/> when one is given, and the mask of <paramref name="activity"/>.
+    /// </summary>
+    static bool Walk(string text, SortedDictionary<string, uint>? set, string? activity, out uint activityMask)
+    {
+        activityMask = 0;
         if (text.Length == 0)
             return true;
-        var entries = text.Split(',');
-        if (entries.Length > MostActivities)
-            return false;
-        foreach (var entry in entries)
+        var rest = text.AsSpan();
+        for (var entries = 1; ; entries++)
         {
-            var colon = entry.IndexOf(':', StringComparison.Ordinal);
+            if (entries > MostActivities)
+                return false;
+            var comma = rest.IndexOf(',');
+            var entry = comma < 0 ? rest : rest[..comma];
+            var colon = entry.IndexOf(':');
             if (colon < 0)
                 return false;
             var name = entry[..colon];
             var digits = entry[(colon + 1)..];
-            if (!IsName(name) || digits.Length is 0 or > MostMaskDigits || !digits.All(char.IsAsciiHexDigit)
+            if (!IsName(name) || digits.Length is 0 or > MostMaskDigits || !IsHex(digits)
                 || !uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var mask))
                 return false;
-            set[name] = set.GetValueOrDefault(name) | mask;
+            if (set != null)
+            {
+                var key = name.ToString();
+                set[key] = set.GetValueOrDefault(key) | mask;
+            }
+            if (activity != null && name.SequenceEqual(activity))
+                activityMask |= mask;
+            if (comma < 0)
+                return true;
+            rest = rest[(comma + 1)..];
+        }
+    }
+
+    static bool IsName(ReadOnlySpan<char> s)
+    {
+        if (s.Length is 0 or > LongestName)
+            return false;
+        foreach (var c in s)
+        {
+            if (!char.IsAsciiLetterOrDigit(c))
+                return false;
         }
         return true;
     }
 
-    static bool IsName(string s) => s.Length is > 0 and <= LongestName && s.All(char.IsAsciiLetterOrDigit);
+    static bool IsHex(ReadOnlySpan<char> s)
+    {
+        foreach (var c in s)
+        {
+            if (!char.IsAsciiHexDigit(c))
+                return false;
+        }
+        return true;
+    }
 }

@@ -16,10 +16,16 @@ public sealed partial class level3
 
     // --- shampoo ---
 
-    public IEnumerator shampooBlink()
+    readonly Steps<level3> shampooSteps = new(nameof(shampooBlink), static (o, stage) => o.ShampooBlinkStage(stage));
+
+    public IEnumerator shampooBlink() => shampooSteps.Begin(this);
+
+    object? ShampooBlinkStage(int stage)
     {
-        yield return Waits.Of(0.8f);
+        if (stage == 0)
+            return Waits.Of(0.8f);
         OfferTool(shampoo, HolderOf(shampoo));
+        return Steps.Done;
     }
 
     /// <summary>Every physics step the bottle pours over the head: the lather grows with the bar.</summary>
@@ -47,15 +53,21 @@ public sealed partial class level3
 
     // --- sponge ---
 
-    public IEnumerator spongeBlink()
+    readonly Steps<level3> spongeSteps = new(nameof(spongeBlink), static (o, stage) => o.SpongeBlinkStage(stage));
+
+    public IEnumerator spongeBlink() => spongeSteps.Begin(this);
+
+    object? SpongeBlinkStage(int stage)
     {
-        yield return Waits.Of(0.1f);
+        if (stage == 0)
+            return Waits.Of(0.1f);
         FoamLayer.gameObject.SetActive(true);
         foreach (var spot in ChildrenOf(FoamSpots))
             SetSpot(spot.gameObject, active: true, foamShows: false, touchable: true);
         // the glow stays where the shampoo had it: the sponge is offered in the same place
         OfferTool(sponge, HolderOf(shampoo));
         MaskCounter = 0;
+        return Steps.Done;
     }
 
     /// <summary>The sponge enters a foam spot: foam shows there and the lather fades as the foam spreads.</summary>
@@ -86,13 +98,19 @@ public sealed partial class level3
 
     // --- shower ---
 
-    public IEnumerator showerBlink2()
+    readonly Steps<level3> showerSteps = new(nameof(showerBlink2), static (o, stage) => o.ShowerBlinkStage(stage));
+
+    public IEnumerator showerBlink2() => showerSteps.Begin(this);
+
+    object? ShowerBlinkStage(int stage)
     {
-        yield return Waits.Of(1f);
+        if (stage == 0)
+            return Waits.Of(1f);
         OfferTool(shower2, HolderOf(shower2));
         foreach (var spot in ChildrenOf(FoamSpots))
             SetSpot(spot.gameObject, active: true, foamShows: true, touchable: true);
         MaskCounter = 0;
+        return Steps.Done;
     }
 
     /// <summary>The shower enters a foam spot: the foam is washed off there and the water drops grow.</summary>
@@ -126,10 +144,16 @@ public sealed partial class level3
 
     // --- towel ---
 
-    public IEnumerator towelBlink()
+    readonly Steps<level3> towelSteps = new(nameof(towelBlink), static (o, stage) => o.TowelBlinkStage(stage));
+
+    public IEnumerator towelBlink() => towelSteps.Begin(this);
+
+    object? TowelBlinkStage(int stage)
     {
-        yield return Waits.Of(0.8f);
+        if (stage == 0)
+            return Waits.Of(0.8f);
         OfferTool(towel, HolderOf(towel));
+        return Steps.Done;
     }
 
     /// <summary>Every physics step the towel rubs the head: the water drops fade.</summary>
@@ -156,10 +180,16 @@ public sealed partial class level3
 
     // --- dryer: the end of the bath ---
 
-    public IEnumerator dryerBlink()
+    readonly Steps<level3> dryerSteps = new(nameof(dryerBlink), static (o, stage) => o.DryerBlinkStage(stage));
+
+    public IEnumerator dryerBlink() => dryerSteps.Begin(this);
+
+    object? DryerBlinkStage(int stage)
     {
-        yield return Waits.Of(0.5f);
+        if (stage == 0)
+            return Waits.Of(0.5f);
         OfferTool(dryer, HolderOf(dryer));
+        return Steps.Done;
     }
 
     /// <summary>Every physics step the dryer blows on the head: the fur fluffs up and the last drops dry.</summary>
@@ -190,10 +220,16 @@ public sealed partial class level3
 
     // --- comb: the spa's last bath step ---
 
-    public IEnumerator combBlink()
+    readonly Steps<level3> combSteps = new(nameof(combBlink), static (o, stage) => o.CombBlinkStage(stage));
+
+    public IEnumerator combBlink() => combSteps.Begin(this);
+
+    object? CombBlinkStage(int stage)
     {
-        yield return Waits.Of(0.5f);
+        if (stage == 0)
+            return Waits.Of(0.5f);
         OfferTool(comb, HolderOf(comb));
+        return Steps.Done;
     }
 
     /// <summary>Every physics step the comb runs through the fur: the untidy hair fades.</summary>

@@ -6,10 +6,16 @@ namespace PawPals.Game;
 // Bedtime, after the bottle: the blanket button tucks the pet in, the light button turns the lamp off.
 public sealed partial class level3
 {
-    public IEnumerator blanketBlink()
+    readonly Steps<level3> blanketSteps = new(nameof(blanketBlink), static (o, stage) => o.BlanketBlinkStage(stage));
+
+    public IEnumerator blanketBlink() => blanketSteps.Begin(this);
+
+    object? BlanketBlinkStage(int stage)
     {
-        yield return Waits.Of(0.5f);
+        if (stage == 0)
+            return Waits.Of(0.5f);
         SetBedtimeButton(blanketBtn, true);
+        return Steps.Done;
     }
 
     /// <summary>The blanket button was pressed: the pet is tucked in and the light button comes next.</summary>
@@ -20,10 +26,16 @@ public sealed partial class level3
         StartRoutine(nameof(lightBlink));
     }
 
-    public IEnumerator lightBlink()
+    readonly Steps<level3> lightSteps = new(nameof(lightBlink), static (o, stage) => o.LightBlinkStage(stage));
+
+    public IEnumerator lightBlink() => lightSteps.Begin(this);
+
+    object? LightBlinkStage(int stage)
     {
-        yield return Waits.Of(0.5f);
+        if (stage == 0)
+            return Waits.Of(0.5f);
         SetBedtimeButton(lightBtn, true);
+        return Steps.Done;
     }
 
     /// <summary>The light button was pressed: the room goes dark, the lamp goes out and the pet falls asleep.</summary>

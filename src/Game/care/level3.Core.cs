@@ -90,21 +90,38 @@ public sealed partial class level3
         hairDryer[0] = parts.GetChild(5).gameObject;
     }
 
+    readonly Steps<level3> adLoadSteps = new(nameof(adLoad), static (o, stage) => o.AdLoadStage(stage));
+
     /// <summary>Started by the scene when it opens: the animal, then the dress-up grids where there are some.</summary>
-    public IEnumerator adLoad()
+    public IEnumerator adLoad() => adLoadSteps.Begin(this);
+
+    object? AdLoadStage(int stage)
     {
-        chnageAnimal();
-        yield return Waits.Of(0.1f);
+        if (stage == 0)
+        {
+            chnageAnimal();
+            return Waits.Of(0.1f);
+        }
         if (SceneManager.activeSceneName is ActivityScenes.DressUp or ActivityScenes.BarberAndStyle)
             StartRoutine(DecorationGridsCome);
+        return Steps.Done;
     }
 
+    readonly Steps<level3> groupComeSteps = new(nameof(groupCome1), static (o, stage) => o.GroupComeStage(stage));
+
     /// <summary>Started by the scene when it opens: the first tools slide in, then the first one is offered.</summary>
-    public IEnumerator groupCome1()
+    public IEnumerator groupCome1() => groupComeSteps.Begin(this);
+
+    object? GroupComeStage(int stage)
     {
-        yield return Waits.Of(0.1f);
-        Tween.MoveTo(group1, Vector3.Zero, new TweenArgs { time = 1.3f, easeType = EaseType.easeInCubic, isLocal = true });
-        yield return Waits.Of(1.3f);
+        switch (stage)
+        {
+            case 0:
+                return Waits.Of(0.1f);
+            case 1:
+                Tween.MoveTo(group1, Vector3.Zero, new TweenArgs { time = 1.3f, easeType = EaseType.easeInCubic, isLocal = true });
+                return Waits.Of(1.3f);
+        }
         StartRoutine(SceneManager.activeSceneName switch
         {
             ActivityScenes.Bath => nameof(shampooBlink),
@@ -112,6 +129,7 @@ public sealed partial class level3
             ActivityScenes.Spa => PowderOffer,
             _ => FeederOffer,
         });
+        return Steps.Done;
     }
 
     public void GoToSelection() => SceneManager.LoadScene(ShellKeys.MainScene);

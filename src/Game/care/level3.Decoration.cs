@@ -19,11 +19,17 @@ public sealed partial class level3
     const float GridsGone = 50f;
     const float GridSlideTime = 0.5f;
 
+    readonly Steps<level3> decGridSteps = new(nameof(decGridCome), static (o, stage) => o.DecGridComeStage(stage));
+
     /// <summary>Started by <see cref="adLoad"/> in the dress-up scenes: the category row appears.</summary>
-    public IEnumerator decGridCome()
+    public IEnumerator decGridCome() => decGridSteps.Begin(this);
+
+    object? DecGridComeStage(int stage)
     {
-        yield return Waits.Of(0.1f);
+        if (stage == 0)
+            return Waits.Of(0.1f);
         gridBtns.SetActive(true);
+        return Steps.Done;
     }
 
     /// <summary>A category button was tapped: it grows, gets the ring, and its grid slides in while the others slide out.</summary>

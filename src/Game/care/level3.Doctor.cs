@@ -18,14 +18,22 @@ public sealed partial class level3
 
     // --- eye drops ---
 
-    public IEnumerator eyeDroperBlink()
+    readonly Steps<level3> eyeDropperSteps = new(nameof(eyeDroperBlink), static (o, stage) => o.EyeDropperBlinkStage(stage));
+
+    public IEnumerator eyeDroperBlink() => eyeDropperSteps.Begin(this);
+
+    object? EyeDropperBlinkStage(int stage)
     {
-        var chosen = Settings.GetInt(ShellKeys.AnimalSelected);
-        // an animal the scene has no place for keeps the runny nose where the scene put it
-        if (chosen >= 0 && chosen < noseParticlePos.Length)
-            noseParticle.transform.localPosition = noseParticlePos[chosen];
-        yield return Waits.Of(0.8f);
+        if (stage == 0)
+        {
+            var chosen = Settings.GetInt(ShellKeys.AnimalSelected);
+            // an animal the scene has no place for keeps the runny nose where the scene put it
+            if (chosen >= 0 && chosen < noseParticlePos.Length)
+                noseParticle.transform.localPosition = noseParticlePos[chosen];
+            return Waits.Of(0.8f);
+        }
         OfferTool(eyeDroper, HolderOf(eyeDroper));
+        return Steps.Done;
     }
 
     /// <summary>Every physics step the dropper is over the eye: drops fall and the bar fills.</summary>
@@ -50,12 +58,18 @@ public sealed partial class level3
 
     // --- tissue ---
 
-    public IEnumerator tissueBlink()
+    readonly Steps<level3> tissueSteps = new(nameof(tissueBlink), static (o, stage) => o.TissueBlinkStage(stage));
+
+    public IEnumerator tissueBlink() => tissueSteps.Begin(this);
+
+    object? TissueBlinkStage(int stage)
     {
-        yield return Waits.Of(0.8f);
+        if (stage == 0)
+            return Waits.Of(0.8f);
         // the tissue pops out of its box only now
         tissue.GetComponent<SpriteRenderer>()!.enabled = true;
         OfferTool(tissue, HolderOf(tissue));
+        return Steps.Done;
     }
 
     /// <summary>Every physics step the tissue wipes the nose.</summary>
@@ -79,10 +93,16 @@ public sealed partial class level3
 
     // --- spray ---
 
-    public IEnumerator sprayBlink()
+    readonly Steps<level3> spraySteps = new(nameof(sprayBlink), static (o, stage) => o.SprayBlinkStage(stage));
+
+    public IEnumerator sprayBlink() => spraySteps.Begin(this);
+
+    object? SprayBlinkStage(int stage)
     {
-        yield return Waits.Of(0.8f);
+        if (stage == 0)
+            return Waits.Of(0.8f);
         OfferTool(spray, HolderOf(spray));
+        return Steps.Done;
     }
 
     /// <summary>Every physics step the spray mists the head: the dirt fades as the bar fills.</summary>
@@ -110,13 +130,23 @@ public sealed partial class level3
 
     // --- splinters: pick one up with the tweezers, lay it on the plate, three times ---
 
-    public IEnumerator pluckerBlink()
+    readonly Steps<level3> pluckerSteps = new(nameof(pluckerBlink), static (o, stage) => o.PluckerBlinkStage(stage));
+
+    public IEnumerator pluckerBlink() => pluckerSteps.Begin(this);
+
+    object? PluckerBlinkStage(int stage)
     {
-        yield return Waits.Of(1.3f);
-        // the tray slides aside and uncovers the tweezers
-        Tween.MoveTo(group1, new Vector3(-3.88f, 0f, 0f), new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic, isLocal = true });
-        yield return Waits.Of(0.5f);
+        switch (stage)
+        {
+            case 0:
+                return Waits.Of(1.3f);
+            case 1:
+                // the tray slides aside and uncovers the tweezers
+                Tween.MoveTo(group1, new Vector3(-3.88f, 0f, 0f), new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic, isLocal = true });
+                return Waits.Of(0.5f);
+        }
         OfferTool(plucker, HolderOf(plucker));
+        return Steps.Done;
     }
 
     /// <summary>The empty tweezers touch the splinter whose turn it is: it sits in their grip now, and the plate comes out.</summary>
@@ -151,20 +181,29 @@ public sealed partial class level3
     }
 
     /// <summary>The dropped splinter shows a moment; then the tweezers come home and are offered again, or the visit is over.</summary>
-    public IEnumerator checkNail()
+    readonly Steps<level3> checkNailSteps = new(nameof(checkNail), static (o, stage) => o.CheckNailStage(stage));
+
+    public IEnumerator checkNail() => checkNailSteps.Begin(this);
+
+    object? CheckNailStage(int stage)
     {
-        yield return Waits.Of(0.4f);
-        plate.SetActive(false);
-        plate.transform.GetChild(nailCount + 1).gameObject.SetActive(false);
-        Tween.MoveTo(plucker, Vector3.Zero, new TweenArgs { time = 0.2f, easeType = EaseType.easeInCubic, isLocal = true });
-        nailCount++;
-        yield return Waits.Of(0.3f);
+        switch (stage)
+        {
+            case 0:
+                return Waits.Of(0.4f);
+            case 1:
+                plate.SetActive(false);
+                plate.transform.GetChild(nailCount + 1).gameObject.SetActive(false);
+                Tween.MoveTo(plucker, Vector3.Zero, new TweenArgs { time = 0.2f, easeType = EaseType.easeInCubic, isLocal = true });
+                nailCount++;
+                return Waits.Of(0.3f);
+        }
         if (nailCount < NailsToPull)
         {
             plucker.GetComponent<BoxCollider2D>()!.enabled = true;
             plucker.GetComponent<ScaleHelper2>()?.enabled = true;
             DragToolOf(plucker).isStop = false;
-            yield break;
+            return Steps.Done;
         }
 
         // the last splinter: a burst and a happy voice, and the next arrow comes out pulsing
@@ -173,6 +212,7 @@ public sealed partial class level3
         SoundsManagerr.Instance?.speakingSound();
         NextBtn.SetActive(true);
         NextBtn.GetComponent<ScaleHelper2>()!.enabled = true;
+        return Steps.Done;
     }
 
     /// <summary>The hand points just above the plate, where the held splinter goes.</summary>

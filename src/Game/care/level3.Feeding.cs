@@ -70,10 +70,16 @@ public sealed partial class level3
 
     // --- powder ---
 
-    public IEnumerator powderBink()
+    readonly Steps<level3> powderSteps = new(nameof(powderBink), static (o, stage) => o.PowderBinkStage(stage));
+
+    public IEnumerator powderBink() => powderSteps.Begin(this);
+
+    object? PowderBinkStage(int stage)
     {
-        yield return Waits.Of(0.1f);
+        if (stage == 0)
+            return Waits.Of(0.1f);
         OfferInPlace(powder);
+        return Steps.Done;
     }
 
     /// <summary>Every physics step the powder is over the bowl: it tips, sprinkles, and the heap in the bowl grows with the bar.</summary>
@@ -102,10 +108,16 @@ public sealed partial class level3
 
     // --- water ---
 
-    public IEnumerator jugBlink()
+    readonly Steps<level3> jugSteps = new(nameof(jugBlink), static (o, stage) => o.JugBlinkStage(stage));
+
+    public IEnumerator jugBlink() => jugSteps.Begin(this);
+
+    object? JugBlinkStage(int stage)
     {
-        yield return Waits.Of(0.1f);
+        if (stage == 0)
+            return Waits.Of(0.1f);
         OfferInPlace(jug);
+        return Steps.Done;
     }
 
     /// <summary>Every physics step the jug is over the bowl: water runs in and the water layer fills with the bar.</summary>
@@ -130,52 +142,78 @@ public sealed partial class level3
 
     // --- three spoonfuls ---
 
-    public IEnumerator spoonBink()
+    readonly Steps<level3> spoonOfferSteps = new(nameof(spoonBink), static (o, stage) => o.SpoonBinkStage(stage));
+
+    public IEnumerator spoonBink() => spoonOfferSteps.Begin(this);
+
+    object? SpoonBinkStage(int stage)
     {
-        spoon.SetActive(true);
-        yield return Waits.Of(0.5f);
+        if (stage == 0)
+        {
+            spoon.SetActive(true);
+            return Waits.Of(0.5f);
+        }
         OfferInPlace(spoon);
         spoon.transform.GetChild(0).gameObject.SetActive(true);
+        return Steps.Done;
     }
 
     /// <summary>The spoon reached the mouth: it stays there while the pet eats, then goes back to the bowl.</summary>
-    public IEnumerator spoonMove()
+    readonly Steps<level3> spoonMoveSteps = new(nameof(spoonMove), static (o, stage) => o.SpoonMoveStage(stage));
+
+    public IEnumerator spoonMove() => spoonMoveSteps.Begin(this);
+
+    object? SpoonMoveStage(int stage)
     {
-        // both colliders go in this very frame, so one touch feeds one spoonful
-        dummyMouth.GetComponent<BoxCollider2D>()!.enabled = false;
-        spoon.GetComponent<BoxCollider2D>()!.enabled = false;
-        DragToolOf(spoon).isStop = true;
-        Tween.MoveTo(spoon, ForTheAnimal(spoonPos, spoon), new TweenArgs { time = 0.5f, easeType = EaseType.linear, isLocal = true });
-        animal.GetComponent<AnimationPlayer>()!.Play();
-        eatSound.Play();
-        yield return Waits.Of(2f);
-
-        spoon.transform.GetChild(0).gameObject.SetActive(false);
-        Tween.MoveTo(spoon, SpoonRest, new TweenArgs { time = 0.3f, easeType = EaseType.easeInCubic, isLocal = true });
-        foodCount++;
-        yield return Waits.Of(0.3f);
-
+        switch (stage)
+        {
+            case 0:
+                // both colliders go in this very frame, so one touch feeds one spoonful
+                dummyMouth.GetComponent<BoxCollider2D>()!.enabled = false;
+                spoon.GetComponent<BoxCollider2D>()!.enabled = false;
+                DragToolOf(spoon).isStop = true;
+                Tween.MoveTo(spoon, ForTheAnimal(spoonPos, spoon), new TweenArgs { time = 0.5f, easeType = EaseType.linear, isLocal = true });
+                animal.GetComponent<AnimationPlayer>()!.Play();
+                eatSound.Play();
+                return Waits.Of(2f);
+            case 1:
+                spoon.transform.GetChild(0).gameObject.SetActive(false);
+                Tween.MoveTo(spoon, SpoonRest, new TweenArgs { time = 0.3f, easeType = EaseType.easeInCubic, isLocal = true });
+                foodCount++;
+                return Waits.Of(0.3f);
+        }
         if (foodCount < Spoonfuls)
         {
             StartRoutine(nameof(spoonBink));
-            yield break;
+            return Steps.Done;
         }
         dustM.SetActive(true);
         CheerWithoutChime();
         StartRoutine(nameof(tissueBlink2));
+        return Steps.Done;
     }
 
     public void spoonMoveFun() => StartRoutine(nameof(spoonMove));
 
     // --- wiping the mouth ---
 
-    public IEnumerator tissueBlink2()
+    readonly Steps<level3> tissue2Steps = new(nameof(tissueBlink2), static (o, stage) => o.TissueBlink2Stage(stage));
+
+    public IEnumerator tissueBlink2() => tissue2Steps.Begin(this);
+
+    object? TissueBlink2Stage(int stage)
     {
-        yield return Waits.Of(1.3f);
-        Tween.MoveTo(group1, new Vector3(-3.88f, 0f, 0f), new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic, isLocal = true });
-        yield return Waits.Of(0.5f);
+        switch (stage)
+        {
+            case 0:
+                return Waits.Of(1.3f);
+            case 1:
+                Tween.MoveTo(group1, new Vector3(-3.88f, 0f, 0f), new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic, isLocal = true });
+                return Waits.Of(0.5f);
+        }
         tissue2.GetComponent<SpriteRenderer>()!.enabled = true;
         OfferTool(tissue2, HolderOf(tissue2));
+        return Steps.Done;
     }
 
     /// <summary>Every physics step the tissue wipes the mouth: the food smear fades as the bar fills.</summary>
@@ -203,29 +241,43 @@ public sealed partial class level3
 
     // --- the bottle ---
 
-    public IEnumerator feederBink()
+    readonly Steps<level3> feederOfferSteps = new(nameof(feederBink), static (o, stage) => o.FeederBinkStage(stage));
+
+    public IEnumerator feederBink() => feederOfferSteps.Begin(this);
+
+    object? FeederBinkStage(int stage)
     {
-        yield return Waits.Of(0.5f);
+        if (stage == 0)
+            return Waits.Of(0.5f);
         OfferInPlace(feeder);
+        return Steps.Done;
     }
 
     /// <summary>The bottle reached the mouth: the pet drinks, the bottle goes home, then bedtime begins.</summary>
-    public IEnumerator feederMove()
+    readonly Steps<level3> feederMoveSteps = new(nameof(feederMove), static (o, stage) => o.FeederMoveStage(stage));
+
+    public IEnumerator feederMove() => feederMoveSteps.Begin(this);
+
+    object? FeederMoveStage(int stage)
     {
-        dummyMouth.GetComponent<BoxCollider2D>()!.enabled = false;
-        feeder.GetComponent<BoxCollider2D>()!.enabled = false;
-        DragToolOf(feeder).isStop = true;
-        Tween.MoveTo(feeder, ForTheAnimal(feederPos, feeder), new TweenArgs { time = 0.5f, easeType = EaseType.linear, isLocal = true });
-        animal.GetComponent<AnimationPlayer>()!.Play();
-        feeder.GetComponent<AnimationPlayer>()!.Play();
-        drinkSound.Play();
-        yield return Waits.Of(3.1f);
-
-        Tween.MoveTo(feeder, Vector3.Zero, new TweenArgs { time = 0.3f, easeType = EaseType.easeInCubic, isLocal = true });
-        yield return Waits.Of(0.3f);
-
+        switch (stage)
+        {
+            case 0:
+                dummyMouth.GetComponent<BoxCollider2D>()!.enabled = false;
+                feeder.GetComponent<BoxCollider2D>()!.enabled = false;
+                DragToolOf(feeder).isStop = true;
+                Tween.MoveTo(feeder, ForTheAnimal(feederPos, feeder), new TweenArgs { time = 0.5f, easeType = EaseType.linear, isLocal = true });
+                animal.GetComponent<AnimationPlayer>()!.Play();
+                feeder.GetComponent<AnimationPlayer>()!.Play();
+                drinkSound.Play();
+                return Waits.Of(3.1f);
+            case 1:
+                Tween.MoveTo(feeder, Vector3.Zero, new TweenArgs { time = 0.3f, easeType = EaseType.easeInCubic, isLocal = true });
+                return Waits.Of(0.3f);
+        }
         CheerWithoutChime();
         StartRoutine(nameof(blanketBlink));
+        return Steps.Done;
     }
 
     public void feederMoveFun() => StartRoutine(nameof(feederMove));

@@ -28,9 +28,15 @@ public sealed partial class level3
     }
 
     /// <summary>A used tool that glided home is put away: its shelf is left clear.</summary>
-    IEnumerator PutAway(SceneObject tool)
+    readonly Steps<level3, SceneObject> putAwaySteps = new(nameof(PutAway), static (o, tool, stage) => o.PutAwayStage(tool, stage));
+
+    IEnumerator PutAway(SceneObject tool) => putAwaySteps.Begin(this, tool);
+
+    object? PutAwayStage(SceneObject tool, int stage)
     {
-        yield return Waits.Of(PutAwayAfter);
+        if (stage == 0)
+            return Waits.Of(PutAwayAfter);
         tool.GetComponent<SpriteRenderer>()?.enabled = false;
+        return Steps.Done;
     }
 }

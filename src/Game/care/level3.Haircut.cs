@@ -11,15 +11,21 @@ public sealed partial class level3
     // counted when the scissors are offered: cut tufts leave the group while the child is still cutting
     int tuftsToCut;
 
-    public IEnumerator scissorBlink()
+    readonly Steps<level3> scissorSteps = new(nameof(scissorBlink), static (o, stage) => o.ScissorBlinkStage(stage));
+
+    public IEnumerator scissorBlink() => scissorSteps.Begin(this);
+
+    object? ScissorBlinkStage(int stage)
     {
-        yield return Waits.Of(0.1f);
+        if (stage == 0)
+            return Waits.Of(0.1f);
         foreach (var tuft in ChildrenOf(maskScissor.transform))
             tuft.GetComponent<CircleCollider2D>()!.enabled = true;
         // the scissors' glow sits one level up, around their holder
         OfferTool(scissor, HolderOf(scissor)?.parent);
         tuftsToCut = maskScissor.transform.childCount;
         MaskCounter = 0;
+        return Steps.Done;
     }
 
     /// <summary>The scissors snip a tuft: it falls and is gone a little later; the last snip ends the haircut.</summary>

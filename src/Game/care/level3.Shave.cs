@@ -13,13 +13,19 @@ public sealed partial class level3
 
     // --- shaver ---
 
-    public IEnumerator shaverBlink()
+    readonly Steps<level3> shaverSteps = new(nameof(shaverBlink), static (o, stage) => o.ShaverBlinkStage(stage));
+
+    public IEnumerator shaverBlink() => shaverSteps.Begin(this);
+
+    object? ShaverBlinkStage(int stage)
     {
-        yield return Waits.Of(1f);
+        if (stage == 0)
+            return Waits.Of(1f);
         foreach (var spot in ChildrenOf(maskShaver.transform))
             SetSpot(spot.gameObject, active: true, foamShows: false, touchable: true);
         OfferTool(shaver, HolderOf(shaver)?.parent);
         MaskCounter = 0;
+        return Steps.Done;
     }
 
     /// <summary>The shaver passes over a spot of the beard: the hair there is gone (the spot's mask cuts it away).</summary>
@@ -50,17 +56,28 @@ public sealed partial class level3
 
     // --- foam brush ---
 
-    public IEnumerator brushMBlink()
+    readonly Steps<level3> brushSteps = new(nameof(brushMBlink), static (o, stage) => o.BrushMBlinkStage(stage));
+
+    public IEnumerator brushMBlink() => brushSteps.Begin(this);
+
+    object? BrushMBlinkStage(int stage)
     {
-        yield return Waits.Of(0.5f);
-        Tween.MoveTo(group1, TrayAside, new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic, isLocal = true });
-        yield return Waits.Of(0.5f);
-        yield return Waits.Of(0.1f);
+        switch (stage)
+        {
+            case 0:
+                return Waits.Of(0.5f);
+            case 1:
+                Tween.MoveTo(group1, TrayAside, new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic, isLocal = true });
+                return Waits.Of(0.5f);
+            case 2:
+                return Waits.Of(0.1f);
+        }
         foam2.SetActive(true);
         foreach (var spot in ChildrenOf(maskFoam.transform))
             SetSpot(spot.gameObject, active: true, foamShows: false, touchable: true);
         OfferTool(brushM, HolderOf(brushM)?.parent);
         MaskCounter = 0;
+        return Steps.Done;
     }
 
     /// <summary>The brush enters a spot of the chin: foam shows there, with bubbles.</summary>
@@ -95,13 +112,19 @@ public sealed partial class level3
 
     // --- razor: the end of the shave ---
 
-    public IEnumerator razorBlink()
+    readonly Steps<level3> razorSteps = new(nameof(razorBlink), static (o, stage) => o.RazorBlinkStage(stage));
+
+    public IEnumerator razorBlink() => razorSteps.Begin(this);
+
+    object? RazorBlinkStage(int stage)
     {
-        yield return Waits.Of(0.5f);
+        if (stage == 0)
+            return Waits.Of(0.5f);
         OfferTool(razor, HolderOf(razor)?.parent);
         foreach (var spot in ChildrenOf(maskFoam.transform))
             SetSpot(spot.gameObject, active: true, foamShows: true, touchable: true);
         MaskCounter = 0;
+        return Steps.Done;
     }
 
     /// <summary>The razor passes over a foamy spot: foam and stubble vanish there.</summary>

@@ -46,22 +46,40 @@ public sealed partial class LevelManager
         StartRoutine(wait);
     }
 
-    IEnumerator floorWait()
+    readonly Steps<LevelManager> flourSteps = new(nameof(floorWait), static (o, stage) => o.FloorWaitStage(stage));
+
+    IEnumerator floorWait() => flourSteps.Begin(this);
+
+    object? FloorWaitStage(int stage)
     {
-        yield return Waits.Of(PourWait);
+        if (stage == 0)
+            return Waits.Of(PourWait);
         PouredOffer(sugarTool);
+        return Steps.Done;
     }
 
-    IEnumerator floorWait1()
+    readonly Steps<LevelManager> sugarSteps = new(nameof(floorWait1), static (o, stage) => o.FloorWait1Stage(stage));
+
+    IEnumerator floorWait1() => sugarSteps.Begin(this);
+
+    object? FloorWait1Stage(int stage)
     {
-        yield return Waits.Of(PourWait);
+        if (stage == 0)
+            return Waits.Of(PourWait);
         PouredOffer(SaltTool);
+        return Steps.Done;
     }
 
-    IEnumerator floorWait2()
+    readonly Steps<LevelManager> saltSteps = new(nameof(floorWait2), static (o, stage) => o.FloorWait2Stage(stage));
+
+    IEnumerator floorWait2() => saltSteps.Begin(this);
+
+    object? FloorWait2Stage(int stage)
     {
-        yield return Waits.Of(PourWait);
+        if (stage == 0)
+            return Waits.Of(PourWait);
         PouredOffer(Egg);
+        return Steps.Done;
     }
 
     void PouredOffer(SceneObject next)
@@ -139,22 +157,32 @@ public sealed partial class LevelManager
         counter++;
     }
 
-    IEnumerator shapeWait()
+    readonly Steps<LevelManager> cuttingSteps = new(nameof(shapeWait), static (o, stage) => o.ShapeWaitStage(stage));
+
+    IEnumerator shapeWait() => cuttingSteps.Begin(this);
+
+    // the wait, then the cutters shake a few times, then they leave one after the other
+    object? ShapeWaitStage(int stage)
     {
-        counter = 0;
-        yield return Waits.Of(CuttingWait);
-        for (var pass = 0; pass < ShakePasses; pass++)
+        if (stage == 0)
+        {
+            counter = 0;
+            return Waits.Of(CuttingWait);
+        }
+        if (stage <= ShakePasses)
         {
             foreach (var shape in shapes)
             {
                 Tween.PunchScale(shape, ShakeScale, ShakeGap);
                 Tween.PunchPosition(shape, ShakeMove, ShakeGap);
             }
-            yield return Waits.Of(ShakeGap);
+            return Waits.Of(ShakeGap);
         }
         // every cutter leaves, placed or not, and leaves its piece behind; one still held goes too
-        cuttersLeaving = true;
-        for (var i = 0; i < shapes.Length; i++)
+        var i = stage - ShakePasses - 1;
+        if (i == 0)
+            cuttersLeaving = true;
+        if (i < shapes.Length)
         {
             var drag = shapes[i].GetComponent<level3DragTool>();
             if (drag != null)
@@ -164,8 +192,9 @@ public sealed partial class LevelManager
             }
             Tween.MoveTo(shapes[i], CuttersAway, new TweenArgs { time = CutterMoveTime, easeType = EaseType.linear });
             flatDough.transform.GetChild(i).gameObject.SetActive(true);
-            yield return Waits.Of(CutterLeaveGap);
+            return Waits.Of(CutterLeaveGap);
         }
         nextButton.GetComponent<ScaleHelper2>()!.enabled = true;
+        return Steps.Done;
     }
 }

@@ -54,43 +54,72 @@ public sealed partial class LevelManager
         StartRoutine(nameof(panWaitz5));
     }
 
-    IEnumerator panWaitz1()
+    readonly Steps<LevelManager> sugarPourSteps = new(nameof(panWaitz1), static (o, stage) => o.PanWaitz1Stage(stage));
+
+    IEnumerator panWaitz1() => sugarPourSteps.Begin(this);
+
+    object? PanWaitz1Stage(int stage)
     {
-        yield return Waits.Of(PourWait);
+        if (stage == 0)
+            return Waits.Of(PourWait);
         SoundsManagerr.Instance?.rubSound?.Stop();
         playFullScreenEffect();
         OfferNext(icetool);
         Tween.MoveTo(icetool, new Vector3(1.53f, -3.11f, 0f), new TweenArgs { time = SlideTime, easeType = EaseType.easeInCubic });
+        return Steps.Done;
     }
 
-    IEnumerator panWaitz2()
+    readonly Steps<LevelManager> icePourSteps = new(nameof(panWaitz2), static (o, stage) => o.PanWaitz2Stage(stage));
+
+    IEnumerator panWaitz2() => icePourSteps.Begin(this);
+
+    object? PanWaitz2Stage(int stage)
     {
-        yield return Waits.Of(PourWait);
+        if (stage == 0)
+            return Waits.Of(PourWait);
         playFullScreenEffect();
         SoundsManagerr.Instance?.rubSound?.Stop();
         OfferNext(milktool);
         Tween.MoveTo(milktool, new Vector3(1.65f, -3.21f, 0f), Straight(SlideTime));
+        return Steps.Done;
     }
 
-    IEnumerator panWaitz3()
+    readonly Steps<LevelManager> milkPourSteps = new(nameof(panWaitz3), static (o, stage) => o.PanWaitz3Stage(stage));
+
+    IEnumerator panWaitz3() => milkPourSteps.Begin(this);
+
+    object? PanWaitz3Stage(int stage)
     {
-        yield return Waits.Of(PourWait);
+        if (stage == 0)
+            return Waits.Of(PourWait);
         playFullScreenEffect();
         SoundsManagerr.Instance?.ShowerSound?.Stop();
         Tween.MoveTo(Fruits, new Vector3(1.47f, -3.37f, 0f), Straight(SlideTime));
+        return Steps.Done;
     }
 
-    IEnumerator panWaita(SceneObject obj, SceneObject collision)
+    // fruits dropped quickly fall in side by side: a body for each fruit there can be
+    readonly Steps<LevelManager, (SceneObject fruit, SceneObject juicer)> fruitDropSteps =
+        new(nameof(panWaita), static (o, drop, stage) => o.PanWaitaStage(drop.fruit, drop.juicer, stage), FruitsForASmoothie);
+
+    IEnumerator panWaita(SceneObject obj, SceneObject collision) => fruitDropSteps.Begin(this, (obj, collision));
+
+    object? PanWaitaStage(SceneObject obj, SceneObject collision, int stage)
     {
-        yield return Waits.Of(FruitLeg);
-        // the juicer may have moved meanwhile: drop in where it is now
-        Tween.MoveTo(obj, collision.transform.position + new Vector3(0f, -0.5f, 0f), Straight(FruitLeg));
-        yield return Waits.Of(FruitLeg);
+        switch (stage)
+        {
+            case 0:
+                return Waits.Of(FruitLeg);
+            case 1:
+                // the juicer may have moved meanwhile: drop in where it is now
+                Tween.MoveTo(obj, collision.transform.position + new Vector3(0f, -0.5f, 0f), Straight(FruitLeg));
+                return Waits.Of(FruitLeg);
+        }
         playFullScreenEffect();
         obj.SetActive(false);
         counter++;
         if (counter < FruitsForASmoothie)
-            yield break;
+            return Steps.Done;
 
         counter = 0;
         collision.GetComponent<BoxCollider2D>()!.enabled = false;
@@ -105,11 +134,17 @@ public sealed partial class LevelManager
         JocerButton.SetActive(true);
         // the shelf leaves the screen
         Tween.MoveTo(Fruits, new Vector3(30f, -3.37f, 0f), Straight(SlideTime));
+        return Steps.Done;
     }
 
-    IEnumerator panWaitz5()
+    readonly Steps<LevelManager> smoothiePourSteps = new(nameof(panWaitz5), static (o, stage) => o.PanWaitz5Stage(stage));
+
+    IEnumerator panWaitz5() => smoothiePourSteps.Begin(this);
+
+    object? PanWaitz5Stage(int stage)
     {
-        yield return Waits.Of(PourWait);
+        if (stage == 0)
+            return Waits.Of(PourWait);
         playFullScreenEffect();
         SoundsManagerr.Instance?.ShowerSound?.Stop();
         var care = level3.Instance;
@@ -117,6 +152,7 @@ public sealed partial class LevelManager
         Tween.MoveTo(Glass, new Vector3(-0.14f, -2f, 0f), Straight(SlideTime));
         // the dress-up row takes over
         care?.gridBtns.SetActive(true);
+        return Steps.Done;
     }
 
     /// <summary>An ingredient tips into the juicer: it is used up and plays its pouring clip.</summary>

@@ -49,33 +49,56 @@ public sealed partial class LevelManager
         StartRoutine(panWait3());
     }
 
-    IEnumerator panWait(SceneObject obj)
+    readonly Steps<LevelManager, SceneObject> panOnStoveSteps = new(nameof(panWait), static (o, tool, stage) => o.PanWaitStage(tool, stage));
+
+    IEnumerator panWait(SceneObject obj) => panOnStoveSteps.Begin(this, obj);
+
+    object? PanWaitStage(SceneObject obj, int stage)
     {
-        yield return Waits.Of(0.5f);
+        if (stage == 0)
+            return Waits.Of(0.5f);
         playFullScreenEffect();
         obj.SetActive(false);
         pan.SetActive(true);
+        return Steps.Done;
     }
 
-    IEnumerator panWait22()
+    readonly Steps<LevelManager> fryingOilSteps = new(nameof(panWait22), static (o, stage) => o.PanWait22Stage(stage));
+
+    IEnumerator panWait22() => fryingOilSteps.Begin(this);
+
+    object? PanWait22Stage(int stage)
     {
-        yield return Waits.Of(3f);
+        if (stage == 0)
+            return Waits.Of(3f);
         SoundsManagerr.Instance?.ShampoSound?.Stop();
         playFullScreenEffect();
         OfferVesselTool(Egg);
+        return Steps.Done;
     }
 
-    IEnumerator panWait2()
+    readonly Steps<LevelManager> mixingOilSteps = new(nameof(panWait2), static (o, stage) => o.PanWait2Stage(stage));
+
+    IEnumerator panWait2() => mixingOilSteps.Begin(this);
+
+    object? PanWait2Stage(int stage)
     {
-        yield return Waits.Of(1f);
+        if (stage == 0)
+            return Waits.Of(1f);
         SoundsManagerr.Instance?.ShampoSound?.Stop();
         playFullScreenEffect();
         OfferVesselTool(Spoon);
+        return Steps.Done;
     }
 
-    IEnumerator panWait3()
+    readonly Steps<LevelManager> eggSteps = new(nameof(panWait3), static (o, stage) => o.PanWait3Stage(stage));
+
+    IEnumerator panWait3() => eggSteps.Begin(this);
+
+    object? PanWait3Stage(int stage)
     {
-        yield return Waits.Of(3f);
+        if (stage == 0)
+            return Waits.Of(3f);
         playFullScreenEffect();
         if (Frying)
         {
@@ -89,6 +112,7 @@ public sealed partial class LevelManager
             Egg.SetActive(false);
             OfferVesselTool(OilBottle);
         }
+        return Steps.Done;
     }
 
     /// <summary>The next kitchen tool can be picked up: it pulses and its collider wakes.</summary>

@@ -27,28 +27,47 @@ public sealed partial class LevelManager
         StartRoutine(Wait32());
     }
 
-    IEnumerator Waitt2(SceneObject obj, SceneObject collision)
+    readonly Steps<LevelManager, (SceneObject bun, SceneObject toaster)> bunInSteps =
+        new(nameof(Waitt2), static (o, drop, stage) => o.Waitt2Stage(drop.bun, drop.toaster, stage));
+
+    IEnumerator Waitt2(SceneObject obj, SceneObject collision) => bunInSteps.Begin(this, (obj, collision));
+
+    object? Waitt2Stage(SceneObject obj, SceneObject collision, int stage)
     {
-        yield return Waits.Of(0.5f);
+        if (stage == 0)
+            return Waits.Of(0.5f);
         playFullScreenEffect();
         obj.SetActive(false);
         collision.transform.GetChild(0).gameObject.SetActive(true);
         stoveButton.SetActive(true);
+        return Steps.Done;
     }
 
-    IEnumerator Wait32()
+    readonly Steps<LevelManager> toastingSteps = new(nameof(Wait32), static (o, stage) => o.Wait32Stage(stage));
+
+    IEnumerator Wait32() => toastingSteps.Begin(this);
+
+    // the toast pops up once the toaster has rattled, and is ready to eat a little later
+    object? Wait32Stage(int stage)
     {
-        yield return Waits.Of(5f);
-        toaster.GetComponent<RotateHelper>()!.enabled = false;
-        toaster.transform.GetChild(0).gameObject.SetActive(false);
-        var toast = toaster.transform.GetChild(1).gameObject;
-        toast.SetActive(true);
-        // the picture comes back as the finished look; the button itself stays spent
-        stoveButton.GetComponent<Image>()!.enabled = true;
-        stoveButton.transform.GetChild(0).gameObject.SetActive(false);
-        stoveButton.transform.GetChild(1).gameObject.SetActive(false);
-        nextButton.GetComponent<HeartBeatAnimationEffect>()!.enabled = true;
-        yield return Waits.Of(2f);
-        toast.GetComponent<MoveHelperGen>()!.enabled = true;
+        switch (stage)
+        {
+            case 0:
+                return Waits.Of(5f);
+            case 1:
+                toaster.GetComponent<RotateHelper>()!.enabled = false;
+                toaster.transform.GetChild(0).gameObject.SetActive(false);
+                Toast.SetActive(true);
+                // the picture comes back as the finished look; the button itself stays spent
+                stoveButton.GetComponent<Image>()!.enabled = true;
+                stoveButton.transform.GetChild(0).gameObject.SetActive(false);
+                stoveButton.transform.GetChild(1).gameObject.SetActive(false);
+                nextButton.GetComponent<HeartBeatAnimationEffect>()!.enabled = true;
+                return Waits.Of(2f);
+        }
+        Toast.GetComponent<MoveHelperGen>()!.enabled = true;
+        return Steps.Done;
     }
+
+    SceneObject Toast => toaster.transform.GetChild(1).gameObject;
 }

@@ -8,11 +8,12 @@ public sealed class EyeClose : Behaviour
 {
     public SceneObject closeEye = null!;
 
-    // the cycles' bodies are used again, run after run, so blinking leaves nothing behind; the two
-    // a cycle needs (the next starts while the last ends) are made with the scene
+    // the cycles' bodies are used again, run after run, so blinking leaves nothing behind. Two
+    // cycles run side by side (one begun when the scene starts, one when enabled) and each begins
+    // the next while it ends: the three bodies that takes are made with the scene
     readonly List<Blink> blinks;
 
-    public EyeClose() => blinks = [new Blink(this), new Blink(this)];
+    public EyeClose() => blinks = [new Blink(this), new Blink(this), new Blink(this)];
 
     protected override void OnSceneStart() => StartRoutine(nameof(CloseEye));
 

@@ -40,11 +40,17 @@ public sealed class MainController : Behaviour
         StartRoutine(OpenAnimalsSoon());
     }
 
+    readonly Steps<MainController> openAnimalsSteps = new(nameof(OpenAnimalsSoon), static (o, stage) => o.OpenAnimalsSoonStage(stage));
+
+    IEnumerator OpenAnimalsSoon() => openAnimalsSteps.Begin(this);
+
     // the confetti gets a moment before the menu goes
-    IEnumerator OpenAnimalsSoon()
+    object? OpenAnimalsSoonStage(int stage)
     {
-        yield return Waits.Of(1f);
+        if (stage == 0)
+            return Waits.Of(1f);
         SceneManager.LoadScene(ShellKeys.AnimalScene);
+        return Steps.Done;
     }
 
     public void RateUs() => Application.OpenURL(ShellLinks.AppDetailsAddress(ShellLinks.StoreHost, ShellLinks.ApplicationIdentifier));

@@ -14,6 +14,10 @@ public sealed partial class Engine
     readonly List<(SceneObject target, double left)> delayedDestroys = new();
     readonly List<SceneObject> destroyAtFrameEnd = new();
     Behaviour[] iterationBuffer = new Behaviour[128];
+    Behaviour[] startBuffer = new Behaviour[64];
+    bool startingBatch;
+    Component[] goingComponents = new Component[16];
+    bool markingComponents;
     int buildDepth;
 
     /// <summary>Objects made while building stay asleep until <see cref="Wake"/> (scene loads).</summary>
@@ -238,12 +242,30 @@ public sealed partial class Engine
     {
         foreach (var child in o.transform.Children)
             MarkDestroyed(child.gameObject);
-        foreach (var c in o.Components.ToArray())
+        // the components go from a kept copy of the list; only an object destroyed while another's
+        // components go (by their destroying work) needs a copy of its own
+        var count = o.Components.Count;
+        var outer = markingComponents;
+        if (!outer && goingComponents.Length < count)
+            goingComponents = new Component[count * 2];
+        var going = outer ? new Component[count] : goingComponents;
+        o.Components.CopyTo(going);
+        markingComponents = true;
+        try
         {
-            if (c is Behaviour b && !b.IsDestroyed)
-                Forget(b);
-            c.OnRemoved();
-            c.IsDestroyed = true;
+            for (var i = 0; i < count; i++)
+            {
+                var c = going[i];
+                going[i] = null!;
+                if (c is Behaviour b && !b.IsDestroyed)
+                    Forget(b);
+                c.OnRemoved();
+                c.IsDestroyed = true;
+            }
+        }
+        finally
+        {
+            markingComponents = outer;
         }
         Tweener.StopAll(o);
         o.IsDestroyed = true;
@@ -268,10 +290,13 @@ public sealed partial class Engine
                 }
             }
         }
-        if (destroyAtFrameEnd.Count == 0)
+        // only those asked for before this pass: what their destroying work asks for is appended
+        // past them, and cleared with them
+        var count = destroyAtFrameEnd.Count;
+        if (count == 0)
             return;
-        foreach (var o in destroyAtFrameEnd.ToArray())
-            DestroyNow(o);
+        for (var i = 0; i < count; i++)
+            DestroyNow(destroyAtFrameEnd[i]);
         destroyAtFrameEnd.Clear();
     }
 
@@ -297,17 +322,32 @@ public sealed partial class Engine
 
     internal void RunPendingStarts()
     {
-        if (pendingStarts.Count == 0)
+        var count = pendingStarts.Count;
+        if (count == 0)
             return;
-        var batch = pendingStarts.ToArray();
+        // the batch goes into a kept buffer; only a start that comes back here (a scene opened inside
+        // a start) needs one of its own
+        var outer = startingBatch;
+        var batch = outer ? new Behaviour[count] : startBuffer.Length >= count ? startBuffer : startBuffer = new Behaviour[count * 2];
+        pendingStarts.CopyTo(batch);
         pendingStarts.Clear();
-        foreach (var b in batch)
+        startingBatch = true;
+        try
         {
-            // one that was switched off or hidden before its start is queued again when it comes back
-            if (b.IsDestroyed || b.Started || !b.isActiveAndEnabled)
-                continue;
-            b.Started = true;
-            Guard(b, "scene start", static x => x.RunSceneStart());
+            for (var i = 0; i < count; i++)
+            {
+                var b = batch[i];
+                batch[i] = null!;
+                // one that was switched off or hidden before its start is queued again when it comes back
+                if (b.IsDestroyed || b.Started || !b.isActiveAndEnabled)
+                    continue;
+                b.Started = true;
+                Guard(b, "scene start", static x => x.RunSceneStart());
+            }
+        }
+        finally
+        {
+            startingBatch = outer;
         }
     }
 

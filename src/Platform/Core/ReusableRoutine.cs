@@ -18,7 +18,10 @@ public abstract class ReusableRoutine : IEnumerator
     public object? Current { get; private set; }
 
     /// <summary>Returned by <see cref="Step"/> when the run is over.</summary>
-    protected static readonly object Finished = new();
+    public static readonly object Finished = new();
+
+    /// <summary>What the engine's log lines call a run of this body.</summary>
+    public virtual string Name => GetType().Name;
 
     /// <summary>Runs the current stage; returns what to yield (null: one frame), or <see cref="Finished"/>.</summary>
     protected abstract object? Step();
@@ -42,6 +45,13 @@ public abstract class ReusableRoutine : IEnumerator
     {
         Stage = 0;
         IsRunning = true;
+        Current = null;
+    }
+
+    /// <summary>The run was stopped before its end (or never started): the body is free for the next.</summary>
+    internal void Abandon()
+    {
+        IsRunning = false;
         Current = null;
     }
 

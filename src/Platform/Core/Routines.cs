@@ -54,6 +54,9 @@ public sealed class Routine
 
     internal void Release()
     {
+        // a kept body stopped before its end is free for the next run
+        foreach (var frame in Frames)
+            (frame as ReusableRoutine)?.Abandon();
         Frames.Clear();
         WaitCondition = null;
         WaitFor = null;
@@ -71,8 +74,9 @@ public sealed class Routine
 internal sealed class RoutineRunner(Engine engine)
 {
     const double Tolerance = 1e-4;
-    readonly List<Routine> running = new();
-    readonly Stack<Routine> spare = new();
+    // room for the most a scene runs at once, so the lists do not grow while it plays
+    readonly List<Routine> running = new(64);
+    readonly Stack<Routine> spare = new(64);
     Routine[] snapshot = new Routine[64];
     Routine? stepping;
 
@@ -85,7 +89,8 @@ internal sealed class RoutineRunner(Engine engine)
     {
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
-            owner.gameObject.Engine.Log.Warn($"routine {name ?? body.GetType().Name} not started: {owner.gameObject.Path} is not active");
+            owner.gameObject.Engine.Log.Warn($"routine {name ?? NameOf(body)} not started: {owner.gameObject.Path} is not active");
+            (body as ReusableRoutine)?.Abandon();
             return null;
         }
         var routine = spare.Count > 0 ? spare.Pop() : new Routine();
@@ -183,6 +188,8 @@ internal sealed class RoutineRunner(Engine engine)
         running.RemoveRange(kept, running.Count - kept);
     }
 
+    static string NameOf(IEnumerator body) => (body as ReusableRoutine)?.Name ?? body.GetType().Name;
+
     static bool Safe(Routine r, Func<bool> condition)
     {
         try
@@ -224,7 +231,7 @@ internal sealed class RoutineRunner(Engine engine)
             }
             catch (Exception e)
             {
-                Engine.ReportError(r.Owner, $"routine {r.Name ?? top.GetType().Name}", e);
+                Engine.ReportError(r.Owner, $"routine {r.Name ?? NameOf(top)}", e);
                 r.IsDone = true;
                 return;
             }

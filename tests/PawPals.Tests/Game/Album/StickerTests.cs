@@ -103,6 +103,10 @@ public class StickerTests
         { "level2:5", "level2", 2, true },
         { "level2:5,levelDoc:80", "levelDoc", 7, true },
         { "level2:5", "level3", 0, false },
+        { "level2:1,level2:4", "level2", 2, true },
+        // a text broken anywhere reads as an empty album, even where the entry asked about is fine
+        { "level2:5,", "level2", 0, false },
+        { "level2:5,levelDoc:zz", "level2", 0, false },
     };
 
     [Theory]
