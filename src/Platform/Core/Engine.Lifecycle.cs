@@ -290,12 +290,11 @@ public sealed partial class Engine
                 }
             }
         }
-        // only those asked for before this pass: what their destroying work asks for is appended
-        // past them, and cleared with them
-        var count = destroyAtFrameEnd.Count;
-        if (count == 0)
+        if (destroyAtFrameEnd.Count == 0)
             return;
-        for (var i = 0; i < count; i++)
+        // what an object's destroying work asks to destroy is appended past it and goes in this same
+        // pass (each object goes once, so the pass ends)
+        for (var i = 0; i < destroyAtFrameEnd.Count; i++)
             DestroyNow(destroyAtFrameEnd[i]);
         destroyAtFrameEnd.Clear();
     }

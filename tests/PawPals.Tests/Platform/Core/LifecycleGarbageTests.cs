@@ -12,6 +12,7 @@ public class LifecycleGarbageTests
     {
         public readonly List<string> Heard = new(16);
         public SceneObject? DestroysWhenGone;
+        public SceneObject? AsksToDestroyWhenGone;
         public SceneObject? ShowsWhenStarted;
 
         protected override void OnSceneStart()
@@ -25,6 +26,8 @@ public class LifecycleGarbageTests
             Heard.Add("destroyed");
             if (DestroysWhenGone is { } other)
                 gameObject.Engine.DestroyNow(other);
+            if (AsksToDestroyWhenGone is { } asked)
+                Destroy(asked);
         }
     }
 
@@ -83,6 +86,23 @@ public class LifecycleGarbageTests
         Assert.True(second.IsDestroyed);
         Assert.All(firstMarks.Concat(secondMarks), static m => Assert.True(m.IsDestroyed));
         Assert.All(firstMarks.Concat(secondMarks), static m => Assert.Equal(["start", "destroyed"], m.Heard));
+    }
+
+    [Fact]
+    public void An_object_asked_to_go_by_a_destroy_at_the_frame_end_goes_in_the_same_frame()
+    {
+        // such an ask used to be cleared with the pass, and the object stayed for good
+        var host = new HeadlessHost(new HeadlessOptions { Fps = 60 });
+        var holder = new SceneObject("holder").AddComponent<Mark>();
+        var tool = new SceneObject("tool").AddComponent<Mark>();
+        var crumb = new SceneObject("crumb").AddComponent<Mark>();
+        holder.AsksToDestroyWhenGone = tool.gameObject;
+        tool.AsksToDestroyWhenGone = crumb.gameObject;
+        host.Step();
+        Behaviour.Destroy(holder.gameObject);
+        host.Step();
+        Assert.All(new[] { holder, tool, crumb }, static m => Assert.True(m.gameObject.IsDestroyed, m.gameObject.name));
+        Assert.All(new[] { holder, tool, crumb }, static m => Assert.Equal(["start", "destroyed"], m.Heard));
     }
 
     [Fact]
