@@ -8,8 +8,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var clock = new StartupClock();
-        // while the options are read: the display is asked, and the scene files' index is read once
-        // (its first use costs tens of milliseconds of loading code, the second almost nothing)
+        // while the options are read: the display is asked, the scene files' index is read once
+        // (its first use costs tens of milliseconds of loading code, the second almost nothing) and
+        // the game's components are looked up
         DisplayCheck.AskEarly(args);
         var warmIndex = Task.Run(WarmSceneIndex);
         var (options, errors, helpShown) = CliOptions.Parse(args);
@@ -60,10 +61,11 @@ public static class Program
         try
         {
             SceneFiles.Index(Path.Combine(Assets.FindDefaultRoot(), "scenes"));
+            GameSetup.RegisterGame();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // only a head start: the check itself says what is wrong
+            // only a head start: the check itself, or the start's own lookup, says what is wrong
         }
     }
 
