@@ -10,9 +10,10 @@ public static class Program
         var clock = new StartupClock();
         // while the options are read: the display is asked, the scene files' index is read once
         // (its first use costs tens of milliseconds of loading code, the second almost nothing) and
-        // the game's components are looked up
+        // the game's components are looked up (the start waits for them only where it needs them)
         DisplayCheck.AskEarly(args);
         var warmIndex = Task.Run(WarmSceneIndex);
+        _ = Task.Run(WarmComponents);
         var (options, errors, helpShown) = CliOptions.Parse(args);
         clock.Mark("options");
         if (helpShown)
@@ -61,11 +62,22 @@ public static class Program
         try
         {
             SceneFiles.Index(Path.Combine(Assets.FindDefaultRoot(), "scenes"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // only a head start: the check itself says what is wrong
+        }
+    }
+
+    static void WarmComponents()
+    {
+        try
+        {
             GameSetup.RegisterGame();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // only a head start: the check itself, or the start's own lookup, says what is wrong
+            // only a head start: the start's own lookup says what is wrong
         }
     }
 
