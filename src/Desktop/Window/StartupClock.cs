@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace PawPals.Desktop.Window;
 
@@ -6,21 +7,31 @@ namespace PawPals.Desktop.Window;
 public sealed class StartupClock
 {
     readonly List<(string step, double at)> steps = new();
-    readonly Stopwatch sinceMain = Stopwatch.StartNew();
-    readonly DateTime mainStarted = DateTime.UtcNow;
-    // asking the system when the process started loads a library of its own: it is done on a worker,
-    // the start does not wait for it
+    readonly Func<double> sinceMain;
     readonly Task<double> mainAt;
 
-    public StartupClock() => mainAt = Task.Run(SinceProcessStart);
+    public StartupClock()
+    {
+        var started = DateTime.UtcNow;
+        var watch = Stopwatch.StartNew();
+        sinceMain = () => watch.Elapsed.TotalSeconds;
+        // asking the system when the process started loads a library of its own: it is done on a
+        // worker, the start does not wait for it
+        mainAt = Task.Run(() => Math.Max(0, (started - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds));
+    }
 
-    double SinceProcessStart() => Math.Max(0, (mainStarted - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds);
+    /// <summary>A clock reading seconds since the program's own code began from <paramref name="sinceMain"/>, the runtime's start before it from <paramref name="mainAt"/>.</summary>
+    internal StartupClock(Func<double> sinceMain, Task<double> mainAt)
+    {
+        this.sinceMain = sinceMain;
+        this.mainAt = mainAt;
+    }
 
-    /// <summary>Notes that a step ended now (seconds since the program's own code began); steps after the report are not startup any more.</summary>
+    /// <summary>Notes that a step ended now; steps after the report are not startup any more.</summary>
     public void Mark(string step)
     {
         if (!Reported)
-            steps.Add((step, sinceMain.Elapsed.TotalSeconds));
+            steps.Add((step, sinceMain()));
     }
 
     public bool Reported { get; private set; }
@@ -29,15 +40,16 @@ public sealed class StartupClock
     public string Report()
     {
         Reported = true;
-        var now = sinceMain.Elapsed.TotalSeconds;
+        var now = sinceMain();
         var runtime = mainAt.Result;
-        var parts = new List<string> { $"runtime {runtime:0.000}" };
+        // the bench reads these figures: the same digits whatever the machine's language
+        var parts = new List<string> { string.Create(CultureInfo.InvariantCulture, $"runtime {runtime:0.000}") };
         var previous = 0.0;
         foreach (var (step, at) in steps)
         {
-            parts.Add($"{step} {at - previous:0.000}");
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{step} {at - previous:0.000}"));
             previous = at;
         }
-        return $"startup: first frame after {runtime + now:0.000} s ({string.Join(", ", parts)})";
+        return string.Create(CultureInfo.InvariantCulture, $"startup: first frame after {runtime + now:0.000} s ({string.Join(", ", parts)})");
     }
 }
