@@ -17,7 +17,20 @@ public sealed class StartupClock
         sinceMain = () => watch.Elapsed.TotalSeconds;
         // asking the system when the process started loads a library of its own: it is done on a
         // worker, the start does not wait for it
-        mainAt = Task.Run(() => Math.Max(0, (started - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds));
+        mainAt = Task.Run(() => RuntimeStart(started));
+    }
+
+    /// <summary>Seconds from the process's start to the program's first line; 0 where the system does not say.</summary>
+    static double RuntimeStart(DateTime mainStarted)
+    {
+        try
+        {
+            return Math.Max(0, (mainStarted - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return 0;
+        }
     }
 
     /// <summary>A clock reading seconds since the program's own code began from <paramref name="sinceMain"/>, the runtime's start before it from <paramref name="mainAt"/>.</summary>
