@@ -8,11 +8,12 @@ public static class Program
     public static int Main(string[] args)
     {
         var clock = new StartupClock();
-        // while the options are read: the display is asked, the scene files' index is read once
-        // (its first use costs tens of milliseconds of loading code, the second almost nothing) and
-        // the game's components are looked up (the start waits for them only where it needs them)
-        DisplayCheck.AskEarly(args);
+        // while the options are read: the scene files' index is read once (its first use costs tens
+        // of milliseconds of loading code, the second almost nothing; the checks right after the
+        // options wait for it, so it goes first), the display is asked and the game's components are
+        // looked up (the start waits for them only where it needs them)
         var warmIndex = Task.Run(WarmSceneIndex);
+        DisplayCheck.AskEarly(args);
         _ = Task.Run(WarmComponents);
         var (options, errors, helpShown) = CliOptions.Parse(args);
         clock.Mark("options");
