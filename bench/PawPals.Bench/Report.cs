@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
 using PawPals.Platform;
 
 namespace PawPals.Bench;
@@ -11,11 +10,7 @@ namespace PawPals.Bench;
 /// </summary>
 public static partial class Report
 {
-    const int StartupRuns = 12;
     const int GarbageFrames = 10_000;
-
-    [GeneratedRegex(@"first frame after (?<s>[0-9.]+) s")]
-    private static partial Regex FirstFrame();
 
     static readonly Stopwatch Clock = new();
 
@@ -64,10 +59,17 @@ public static partial class Report
         }
         if (display && Wanted("startup"))
         {
+            Section("start-up: making the package's program");
+            var programs = new List<StartupFigures.Program>();
+            if (StartupFigures.Package(repo, out var noPackage) is { } package)
+                programs.Add(package);
+            else
+                Console.WriteLine(noPackage);
+            programs.Add(StartupFigures.Development(repo));
             Section("start-up");
             foreach (var scene in new[] { "MainScene", "level2" })
             {
-                foreach (var line in Startup(repo, scene))
+                foreach (var line in StartupFigures.Lines(repo, scene, programs))
                     Console.WriteLine(line);
             }
         }
@@ -148,38 +150,6 @@ public static partial class Report
         return 0;
     }
 
-    /// <summary>
-    /// The game's first frame, started as players start it (the precompiled Release build), against a
-    /// bare window's; with the art cache its earlier runs left, and with none (the very first start).
-    /// </summary>
-    static IEnumerable<string> Startup(string repo, string scene)
-    {
-        var game = Path.Combine(repo, "src/Desktop/bin/Release/net10.0/pawpals");
-        var empty = Path.Combine(repo, "bench/PawPals.EmptyWindow/bin/Release/net10.0/PawPals.EmptyWindow");
-        var scratch = Directory.CreateTempSubdirectory("pawpals-bench-").FullName;
-        var settings = Path.Combine(scratch, "settings");
-        var cache = Path.Combine(scratch, "cache");
-        string[] Arguments(string cacheDir) => ["--scene", scene, "--frames", "3", "--settings-dir", settings, "--cache-dir", cacheDir];
-        // the run that fills the cache, as a player's first start does
-        Lines(game, Arguments(cache), repo);
-        var ours = new List<double>();
-        var floor = new List<double>();
-        var cold = new List<double>();
-        for (var i = 0; i < StartupRuns; i++)
-        {
-            ours.Add(Seconds(Lines(game, Arguments(cache), repo)));
-            floor.Add(Seconds(Lines(empty, [], repo)));
-            if (i % 2 == 0)
-                cold.Add(Seconds(Lines(game, Arguments(Path.Combine(scratch, $"fresh{i}")), repo)));
-        }
-        Directory.Delete(scratch, recursive: true);
-        var x = Median(ours);
-        var y = Median(floor);
-        var c = Median(cold);
-        yield return Invariant($"startup: {scene} first frame {x:0.000} s, empty window {y:0.000} s, ratio {x / y:0.00}");
-        yield return Invariant($"startup: {scene} first frame with no art cached {c:0.000} s, ratio {c / y:0.00}");
-    }
-
     /// <summary>A settled scene, headless: what 10,000 of its frames leave for the collector.</summary>
     static string HeadlessGarbage(string repo, string scene)
     {
@@ -191,16 +161,6 @@ public static partial class Report
         host.Step(GarbageFrames);
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)GarbageFrames;
         return Invariant($"garbage: {scene} headless {bytes:0.0} bytes per frame, gen0 {GC.CollectionCount(0) - gens[0]}, gen1 {GC.CollectionCount(1) - gens[1]}, gen2 {GC.CollectionCount(2) - gens[2]} over {GarbageFrames} frames");
-    }
-
-    static double Seconds(IEnumerable<string> lines)
-    {
-        foreach (var line in lines)
-        {
-            if (FirstFrame().Match(line) is { Success: true } m)
-                return double.Parse(m.Groups["s"].Value, CultureInfo.InvariantCulture);
-        }
-        return double.NaN;
     }
 
     internal static double Median(List<double> values)

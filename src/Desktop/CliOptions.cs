@@ -52,6 +52,10 @@ public sealed record CliOptions
     /// <summary>The local ad SDK's knobs: fill rate, latency, forced failures, seed, close delay.</summary>
     public PawPals.Platform.LocalAdsOptions Ads { get; init; } = new();
 
+    const string Description = "PawPals: a pet-care game for small children. Grown-ups: the grey gear on the main menu opens the parents' corner (volumes, play time a day, house ads, keeping the child in the game, what the game keeps), behind a three-second hold. Exit codes: 0 done, 1 a scene would not load, a demo got stuck or a scene check failed, 2 a bad option, 3 no display (use --headless, or xvfb-run -a pawpals), 4 already running (one window at a time)";
+
+    static bool AsksHelp(string[] args) => args.Any(static a => a is "--help" or "-h" or "-?" or "--version");
+
     /// <summary>Parses the command line; on a bad option returns null with the messages.</summary>
     public static (CliOptions? options, IReadOnlyList<string> errors, bool helpShown) Parse(string[] args)
     {
@@ -84,11 +88,16 @@ public sealed record CliOptions
         var adSeed = new Option<int?>("--ad-seed") { Description = "seed of the ad fill and creatives (default: --seed)" };
         var adCloseDelay = new Option<double?>("--ad-close-delay") { Description = "seconds before a full-screen ad can be closed (default 2)" };
 
-        var root = new RootCommand("PawPals: a pet-care game for small children. Grown-ups: the grey gear on the main menu opens the parents' corner (volumes, play time a day, house ads, keeping the child in the game, what the game keeps), behind a three-second hold. Exit codes: 0 done, 1 a scene would not load, a demo got stuck or a scene check failed, 2 a bad option, 3 no display (use --headless, or xvfb-run -a pawpals), 4 already running (one window at a time)")
+        // the help and the version (and the program's name they show) are made only for a command
+        // line that asks for them, or that has a bracketed word only the full command refuses as
+        // it should: making them is a third of the reading's time at start-up
+        var root = AsksHelp(args) || args.Any(static a => a.StartsWith('[')) ? new RootCommand(Description) : new Command("pawpals", Description);
+        foreach (var option in new Option[]
         {
             scene, headless, demo, frames, fps, seed, screenshot, linger, probe, settingsDir, cacheDir, assetsDir, noAudio, checkScenes, animal, activity,
             adFill, adLatency, adFailLoad, adFailShow, adSeed, adCloseDelay, monkey, events, menuSoak, bareReplay, kiosk, tapMode,
-        };
+        })
+            root.Options.Add(option);
         foreach (var o in root.Options)
         {
             if (o is Option<int?> n)
@@ -134,7 +143,7 @@ public sealed record CliOptions
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
             return (null, result.Errors.Select(PlainWords).Distinct().ToList(), false);
-        if (args.Any(static a => a is "--help" or "-h" or "-?" or "--version"))
+        if (AsksHelp(args))
         {
             result.Invoke();
             return (null, [], true);

@@ -5,7 +5,14 @@ namespace PawPals.Desktop;
 /// <summary>What every way of starting the game shares: the game's components, settings, log, assets.</summary>
 public static class GameSetup
 {
-    public static void RegisterGame() => ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
+    /// <summary>The game's components, known to every engine made from now (looked up once: the start warms it up on a worker).</summary>
+    public static void RegisterGame() => _ = GameRegistered.Value;
+
+    static readonly Lazy<bool> GameRegistered = new(static () =>
+    {
+        ComponentTypes.Register(typeof(PawPals.Game.GameInfo).Assembly);
+        return true;
+    });
 
     /// <summary>
     /// The run's log, in the state folder with a header line naming the run; lines written on this

@@ -8,10 +8,13 @@ public static class Program
     public static int Main(string[] args)
     {
         var clock = new StartupClock();
-        // while the options are read: the display is asked, and the scene files' index is read once
-        // (its first use costs tens of milliseconds of loading code, the second almost nothing)
-        DisplayCheck.AskEarly(args);
+        // while the options are read: the scene files' index is read once (its first use costs tens
+        // of milliseconds of loading code, the second almost nothing; the checks right after the
+        // options wait for it, so it goes first), the display is asked and the game's components are
+        // looked up (the start waits for them only where it needs them)
         var warmIndex = Task.Run(WarmSceneIndex);
+        DisplayCheck.AskEarly(args);
+        _ = Task.Run(WarmComponents);
         var (options, errors, helpShown) = CliOptions.Parse(args);
         clock.Mark("options");
         if (helpShown)
@@ -64,6 +67,18 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             // only a head start: the check itself says what is wrong
+        }
+    }
+
+    static void WarmComponents()
+    {
+        try
+        {
+            GameSetup.RegisterGame();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // only a head start: the start's own lookup says what is wrong
         }
     }
 

@@ -33,7 +33,8 @@ public static class WindowRun
         clock.Mark("display");
         // nothing of the game needs the window until its first upload: settings and the first scene
         // are made on a worker while the window opens
-        var starting = Task.Run(() => Start(options, assetsRoot, log));
+        var windowOpen = false;
+        var starting = Task.Run(() => Start(options, assetsRoot, log, () => Volatile.Read(ref windowOpen)));
         var buttonHooks = Task.Run(() => (hooks: ButtonEvents.Locate(out var why), why));
         var opened = OpenWindow(options.Fps);
         display?.Dispose();
@@ -43,6 +44,7 @@ public static class WindowRun
             return DisplayCheck.Fail(DisplayCheck.AfterFailing(Environment.GetEnvironmentVariable));
         }
         DisplayCheck.Opened();
+        Volatile.Write(ref windowOpen, true);
         clock.Mark("window");
         var (hooks, noHooks) = buttonHooks.Result;
         ButtonEvents.Report(hooks != null && ButtonEvents.Install(hooks), noHooks);
@@ -100,7 +102,7 @@ public static class WindowRun
     /// <summary>What a start makes before the window is there.</summary>
     sealed record Started(Engine Engine, ISettingsStore Settings, bool Loaded, ArtSource Art, SceneRasters FirstArt);
 
-    static Started Start(CliOptions options, string assetsRoot, GameLog log)
+    static Started Start(CliOptions options, string assetsRoot, GameLog log, Func<bool> windowOpen)
     {
         GameLog.UseOnThisThread(log);
         GameSetup.RegisterGame();
@@ -131,8 +133,12 @@ public static class WindowRun
         var art = ArtSource.WarmingOnFirstDrawing(RasterCache.Open(options.CacheDir ?? GameSetup.CacheFolder()));
         // the first frame's art, from the cache or drawn, at the size the window is asked for
         var firstArt = loaded ? SceneRasters.Plan(engine).MakeMissing(art) : SceneRasters.None;
-        // the start's garbage goes while the window is still opening (the frame thread is in the driver)
-        SceneMemory.GiveBack();
+        // the start's garbage goes while the window is still opening (the frame thread is in the driver);
+        // when the window came first, the first frame does not wait for it: it goes while that frame is shown
+        if (windowOpen())
+            SceneMemory.GiveBackSoon();
+        else
+            SceneMemory.GiveBack();
         return new Started(engine, settings, loaded, art, firstArt);
     }
 

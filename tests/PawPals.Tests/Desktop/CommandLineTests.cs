@@ -26,6 +26,7 @@ public class CommandLineTests
     [InlineData("--ad-fail-load", "popups")]
     [InlineData("--ad-fail-show", "banner,sometimes")]
     [InlineData("--scene", "nope", "--headless")]
+    [InlineData("[foo]", "--headless")]
     public void A_bad_option_exits_with_2_before_anything_opens(params string[] args)
     {
         var error = new StringWriter();
@@ -60,6 +61,7 @@ public class CommandLineTests
     [InlineData(new[] { "--animal", "x" }, "--animal needs a whole number, such as 3, not \"x\"")]
     [InlineData(new[] { "--ad-fill", "lots" }, "--ad-fill needs a number, such as 0.5, not \"lots\"")]
     [InlineData(new[] { "--bogus" }, "there is no option \"--bogus\"")]
+    [InlineData(new[] { "[diagram]", "--headless" }, "there is no option \"[diagram]\"")]
     [InlineData(new[] { "--frames", "99999999999" }, "--frames: 99999999999 is too large; at most 2,147,483,647")]
     public void A_bad_option_is_explained_in_plain_words(string[] args, string said)
     {
