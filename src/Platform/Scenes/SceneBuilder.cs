@@ -34,6 +34,7 @@ internal sealed class SceneBuilder
     readonly List<(string trouble, string line)> missing = new();
     readonly List<(Behaviour target, string? routine, string? call)> opening = new();
     readonly Stack<(ObjectPlan plan, SceneObject? parent, SceneObject? referenceBase)> toBuild = new();
+    readonly HashSet<Type> keptTypes;
     IEnumerator<object?>? steps;
     bool checkingNow;
 
@@ -45,6 +46,7 @@ internal sealed class SceneBuilder
         this.sceneName = sceneName;
         this.actions = actions;
         this.endState = endState;
+        keptTypes = KeptTypes(engine);
         for (var i = plans.Count - 1; i >= 0; i--)
             toBuild.Push((plans[i], null, null));
         steps = Building().GetEnumerator();
@@ -244,25 +246,37 @@ internal sealed class SceneBuilder
     }
 
     /// <summary>
-    /// A component that calls into a controller the scene does not hold would call nothing: said once
-    /// per kind of component, at its first place.
+    /// What survives from the scenes before (the ad controller, the exit panel) is held by the new
+    /// scene too; read in the frame, as a scene built ahead is built away from it.
     /// </summary>
-    void CheckControllersCalled()
+    static HashSet<Type> KeptTypes(Engine engine)
     {
-        var held = new HashSet<Type>();
-        foreach (var o in built)
-        {
-            foreach (var c in o.Components)
-                held.Add(c.GetType());
-        }
-        // what survives from the scenes before (the ad controller, the exit panel) is held too
+        var kept = new HashSet<Type>();
         foreach (var r in engine.Roots)
         {
             if (r.Persistent && !r.IsDestroyed)
             {
                 foreach (var c in r.GetComponentsInChildren<Component>())
-                    held.Add(c.GetType());
+                    kept.Add(c.GetType());
             }
+        }
+        return kept;
+    }
+
+    /// <summary>Whether what survives from the scenes before is still what the checks saw.</summary>
+    public bool KeptStill() => keptTypes.SetEquals(KeptTypes(engine));
+
+    /// <summary>
+    /// A component that calls into a controller the scene does not hold would call nothing: said once
+    /// per kind of component, at its first place.
+    /// </summary>
+    void CheckControllersCalled()
+    {
+        var held = new HashSet<Type>(keptTypes);
+        foreach (var o in built)
+        {
+            foreach (var c in o.Components)
+                held.Add(c.GetType());
         }
         var told = new HashSet<(Type, Type)>();
         foreach (var (c, spot) in componentSpots)

@@ -9,9 +9,9 @@ namespace PawPals.Platform;
 /// back leads) and the scenes the game's own code opens from it (<see cref="Leads"/>). The pictures
 /// and sounds a scene read ahead names are looked up too, so building it reads no file. A scene
 /// read ahead is used only while its files are as they were read; what the new scene cannot lead to
-/// is let go at each change. One or two of them are built ahead too (<see cref="SceneBuiltAhead"/>):
-/// the scene under a finger still down first, then the one the menu's play button opens or the
-/// one the child came from, so the change only wakes it.
+/// is let go at each change. One or two of them are built ahead too, on a worker
+/// (<see cref="SceneBuiltAhead"/>): the scene under a finger still down, and the one the menu's
+/// play button opens or the one the child came from, so the change only wakes it.
 /// </summary>
 public sealed class ScenesAhead
 {
@@ -45,8 +45,15 @@ public sealed class ScenesAhead
     /// <summary>Scenes read ahead and ready now.</summary>
     public IReadOnlyCollection<string> Ready => ready.Keys;
 
-    /// <summary>Scenes built ahead (done or not), the likeliest first.</summary>
+    /// <summary>Scenes built ahead or being built, in the order their building began.</summary>
     public IEnumerable<string> Built => built.Select(static b => b.Name);
+
+    /// <summary>Waits until every scene being built ahead is done (tests).</summary>
+    internal void WaitForBuilding()
+    {
+        foreach (var b in built)
+            b.Wait();
+    }
 
     /// <summary>Whether there is reading or building left to do.</summary>
     public bool Busy => !planned || reading != null || naming != null || waiting.Count > 0 || BuildingLeft();
@@ -92,16 +99,17 @@ public sealed class ScenesAhead
         return taken;
     }
 
-    /// <summary>A scene has loaded: what it may lead to is read from <paramref name="now"/> + <see cref="Settle"/> seconds.</summary>
+    /// <summary>A scene has loaded (the one built ahead for it, if any, taken): what it may lead to is read from <paramref name="now"/> + <see cref="Settle"/> seconds.</summary>
     internal void Loaded(Engine world, SceneLoader by, string name, SceneBlueprint blueprint, string? cameFrom, double now)
     {
         if (by != loader || world != engine)
         {
             ready.Clear();
-            DropAllBuilt();
             loader = by;
             engine = world;
         }
+        // what was built for another way out of the last scene goes: a built scene holds a lot
+        DropAllBuilt();
         first ??= name;
         from = cameFrom;
         current = blueprint;
@@ -125,6 +133,8 @@ public sealed class ScenesAhead
         lastPressed = pressed;
         if (!planned)
             Plan();
+        // the release may be the next frame: what it may open is built from now on
+        StartBuilding();
         var path = new List<string>();
         for (var t = pressed.transform; t != null; t = t.parent)
             path.Add(t.gameObject.name);
@@ -140,7 +150,10 @@ public sealed class ScenesAhead
         }
         var words = Words(new SceneBlueprint(loader, [plan!], [], null, null)).Where(n => scenes.Contains(n) && n != current.Name).Distinct().ToList();
         if (words.Count > 0)
+        {
             BuildFirst(words[0]);
+            StartBuilding();
+        }
         var named = words.Where(n => !ready.ContainsKey(n) && reading?.Name != n).ToList();
         if (named.Count == 0)
             return;
@@ -169,12 +182,8 @@ public sealed class ScenesAhead
                     return;
                 naming = null;
             }
-            if (reading == null && NextToBuild() is { } building)
-            {
-                if (!building.Step(more) || !more())
-                    return;
-                continue;
-            }
+            if (reading == null)
+                StartBuilding();
             if (reading == null)
             {
                 if (!waiting.TryDequeue(out var next))
@@ -267,25 +276,16 @@ public sealed class ScenesAhead
         DropUnwanted();
     }
 
-    /// <summary>The scene to build on next: the first wanted one not done whose file is read.</summary>
-    SceneBuiltAhead? NextToBuild()
+    /// <summary>Starts building each wanted scene whose file is read and that is not being built from that reading.</summary>
+    void StartBuilding()
     {
         if (engine == null)
-            return null;
+            return;
         for (var i = 0; i < toBuild.Count; i++)
         {
-            if (!ready.TryGetValue(toBuild[i], out var blueprint))
-                continue;
-            var had = BuiltFrom(toBuild[i], blueprint);
-            if (had == null)
-            {
-                had = new SceneBuiltAhead(engine, toBuild[i], blueprint);
-                built.Add(had);
-            }
-            if (!had.Done)
-                return had;
+            if (ready.TryGetValue(toBuild[i], out var blueprint) && BuiltFrom(toBuild[i], blueprint) == null)
+                built.Add(new SceneBuiltAhead(engine, toBuild[i], blueprint));
         }
-        return null;
     }
 
     bool BuildingLeft()
@@ -294,7 +294,7 @@ public sealed class ScenesAhead
             return false;
         for (var i = 0; i < toBuild.Count; i++)
         {
-            if (ready.TryGetValue(toBuild[i], out var blueprint) && BuiltFrom(toBuild[i], blueprint) is not { Done: true })
+            if (ready.TryGetValue(toBuild[i], out var blueprint) && BuiltFrom(toBuild[i], blueprint) == null)
                 return true;
         }
         return false;
