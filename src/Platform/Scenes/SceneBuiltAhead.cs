@@ -34,6 +34,9 @@ internal sealed class SceneBuiltAhead
 
     void Build()
     {
+        // a pool thread may have run an engine's work before: here none is the thread's own
+        var kept = Engine.CurrentOrNull;
+        Engine.Restore(null);
         try
         {
             builder.Step(() => !stop);
@@ -41,6 +44,10 @@ internal sealed class SceneBuiltAhead
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             failure = e;
+        }
+        finally
+        {
+            Engine.Restore(kept);
         }
     }
 
