@@ -136,6 +136,8 @@ public class SceneBuildAheadTests
     [InlineData("levelBake")]
     [InlineData("album")]
     [InlineData("parents")]
+    [InlineData("Level3")]
+    [InlineData("levelToast")]
     public void A_scene_of_the_game_built_ahead_opens_and_plays_as_one_built_at_the_change(string scene)
     {
         var plain = Start(TestPaths.RepoAssets, null);
