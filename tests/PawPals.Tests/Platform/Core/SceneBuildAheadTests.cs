@@ -221,7 +221,7 @@ public class SceneBuildAheadTests
     static TempFolder Fixtures()
     {
         var dir = new TempFolder();
-        dir.Write("scenes/hall.yaml", "scene: hall\nobjects:\n  - name: door\n    components: [{ type: Diary, label: hall }]\n");
+        dir.Write("scenes/hall.yaml", "scene: hall\nobjects:\n  - name: door\n    components: [{ type: Diary, label: hall }]\n  - name: stairs\n    components: [{ type: Fixture, label: attic }]\n");
         dir.Write("scenes/room.yaml", Room);
         dir.Write("scenes/attic.yaml", "scene: attic\nobjects:\n  - name: box\n");
         return dir;
@@ -284,6 +284,30 @@ public class SceneBuildAheadTests
         Assert.True(run.Load("room"));
         var labels = new[] { "singer", "lamp" }.Select(p => run.Host.Engine.Find(p)!.GetComponent<Fixture>()!.label).ToList();
         Assert.Equal(changed.EndsWith("room.yaml", StringComparison.Ordinal) ? ["porch", "warm"] : ["room", "cold"], labels);
+    }
+
+    [Theory]
+    [InlineData("room", "hall", "", "room")]
+    [InlineData("", "hall attic", "", "hall")]
+    [InlineData("", "hall", "stairs", "attic")]
+    [InlineData("room", "hall", "stairs", "attic room")]
+    [InlineData("cellar", "hall", "stairs", "attic")]
+    public void The_scene_under_a_finger_and_the_one_the_menu_leads_to_or_back_to_are_built_ahead(string lead, string visits, string pressed, string expected)
+    {
+        using var dir = Fixtures();
+        var ahead = new ScenesAhead { Leads = new Dictionary<string, string[]> { ["hall"] = lead.Length > 0 ? [lead] : [] } };
+        var run = Start(dir.Path, ahead);
+        foreach (var scene in visits.Split(' '))
+            Assert.True(run.Load(scene));
+        BuildAhead(run);
+        if (pressed.Length > 0)
+        {
+            ahead.Pressed(run.Host.Engine.Find(pressed)!);
+            BuildAhead(run);
+        }
+        // a lead with no scene file is not built
+        Assert.Equal(expected.Split(' ').Order(StringComparer.Ordinal), ahead.Built.Order(StringComparer.Ordinal));
+        Assert.True(ahead.Built.Count() <= ScenesAhead.MostBuilt);
     }
 
     [Fact]
