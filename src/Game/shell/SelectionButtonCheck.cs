@@ -7,7 +7,7 @@ internal static class SelectionButtonCheck
 {
     public static IEnumerable<string> Problems(Behaviour controller, string operation)
     {
-        foreach (var o in controller.gameObject.Engine.AllObjects())
+        foreach (var o in controller.gameObject.Engine.AllObjects(controller.gameObject))
         {
             var button = o.GetComponent<Button>();
             if (button == null || !CallsOn(button, controller, operation))

@@ -25,7 +25,10 @@ public abstract class Component
             if (enabledFlag == value)
                 return;
             enabledFlag = value;
-            if (gameObject != null)
+            // built ahead: the switch counts from the moment the scene opens, as if built then
+            if (gameObject is { Apart: true })
+                SwitchedApart = true;
+            else if (gameObject != null)
                 SwitchedAt = gameObject.Engine.MomentNow;
             OnEnabledFlagChanged(value);
             gameObject?.ComponentSwitched(this);
@@ -34,6 +37,15 @@ public abstract class Component
 
     /// <summary>The frame in which it was last switched on or off, and how long before that frame's end it was.</summary>
     public (int frame, double behind) SwitchedAt { get; private set; } = (-1, 0);
+
+    /// <summary>Switched while its object was built apart; stamped when the scene opens.</summary>
+    internal bool SwitchedApart { get; private set; }
+
+    internal void StampSwitchApart()
+    {
+        SwitchedApart = false;
+        SwitchedAt = gameObject.Engine.MomentNow;
+    }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabledFlag && !IsDestroyed && gameObject.activeInHierarchy;

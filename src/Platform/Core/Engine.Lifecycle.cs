@@ -32,6 +32,37 @@ public sealed partial class Engine
             WakeSubtree(o);
     }
 
+    /// <summary>
+    /// Objects built apart join the world asleep: rooted, and each part heard of as if it had just
+    /// been added (physics, media, the frame lists), in the order a build would have added them.
+    /// </summary>
+    internal void Adopt(IReadOnlyList<SceneObject> newRoots, IReadOnlyList<SceneObject> built)
+    {
+        foreach (var r in newRoots)
+            AddRoot(r);
+        BeginBuild();
+        try
+        {
+            foreach (var o in built)
+            {
+                o.ApartRoots = null;
+                foreach (var c in o.Components)
+                {
+                    if (c is Transform)
+                        continue;
+                    c.OnAttached();
+                    OnComponentAdded(c);
+                    if (c.SwitchedApart)
+                        c.StampSwitchApart();
+                }
+            }
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
     internal void OnObjectCreated(SceneObject o)
     {
         if (buildDepth == 0)
@@ -146,7 +177,7 @@ public sealed partial class Engine
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        if (b.IsDestroyed || !b.gameObject.activeInHierarchy)
+        if (b.IsDestroyed || b.gameObject.Apart || !b.gameObject.activeInHierarchy)
             return;
         if (b.enabled)
             Activate(b);

@@ -322,7 +322,12 @@ public sealed partial class Engine
     }
 
     /// <summary>Every object of the scene, depth first in hierarchy order.</summary>
-    public IEnumerable<SceneObject> AllObjects()
+    public IEnumerable<SceneObject> AllObjects() => AllObjectsUnder(roots);
+
+    /// <summary>Every object of the scene <paramref name="member"/> is in: the running one, or the one built ahead of its opening.</summary>
+    public IEnumerable<SceneObject> AllObjects(SceneObject member) => AllObjectsUnder(member.ApartRoots ?? roots);
+
+    static IEnumerable<SceneObject> AllObjectsUnder(IReadOnlyList<SceneObject> roots)
     {
         var stack = new Stack<SceneObject>();
         for (var i = roots.Count - 1; i >= 0; i--)

@@ -28,16 +28,26 @@ public sealed class SceneObject
         Engine.OnObjectCreated(this);
     }
 
-    internal SceneObject(Engine engine, string name, Transform? parent)
+    internal SceneObject(Engine engine, string name, Transform? parent, IReadOnlyList<SceneObject>? apartAmong = null)
     {
         Engine = engine;
         this.name = name;
+        ApartRoots = apartAmong;
         transform = new Transform { gameObject = this };
         components.Add(transform);
         transform.AttachInitialParent(parent);
-        if (parent == null)
+        if (parent == null && apartAmong == null)
             engine.AddRoot(this);
     }
+
+    /// <summary>
+    /// Built ahead for a scene not open yet: in no list of the world, so nothing finds it, draws it
+    /// or touches it, and switching its parts on or off tells no one until the scene opens.
+    /// </summary>
+    internal bool Apart => ApartRoots != null;
+
+    /// <summary>The root objects of the scene it was built apart in; null once in the world.</summary>
+    internal IReadOnlyList<SceneObject>? ApartRoots { get; set; }
 
     public Engine Engine { get; }
 
@@ -129,6 +139,8 @@ public sealed class SceneObject
     // a component of this object was switched on or off: its watchers hear of it
     internal void ComponentSwitched(Component switched)
     {
+        if (Apart)
+            return;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is SwitchEvents watcher && watcher != switched)
@@ -139,6 +151,13 @@ public sealed class SceneObject
     public bool CompareTag(string value) => tag == value;
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Adds a component to an object built apart; the world hears of it when the scene opens.</summary>
+    internal void AddComponentApart(Component component)
+    {
+        component.gameObject = this;
+        components.Add(component);
+    }
 
     public Component AddComponent(Component component)
     {

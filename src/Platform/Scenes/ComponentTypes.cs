@@ -45,7 +45,11 @@ public sealed class ComponentTypes
     }
 }
 
-/// <summary>Scene-data checks a component knows about itself (run by --check-scenes and every load).</summary>
+/// <summary>
+/// Scene-data checks a component knows about itself (run by --check-scenes and every load). The
+/// scene is checked before it joins the world, perhaps on a worker: its own objects are reached
+/// through its object (<see cref="Engine.AllObjects(SceneObject)"/>), never through the running game.
+/// </summary>
 public interface ISceneDataCheck
 {
     /// <summary>A message for each problem in this component's scene data.</summary>

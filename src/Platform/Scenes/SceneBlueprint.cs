@@ -35,32 +35,43 @@ public sealed class SceneBlueprint
     {
         var keep = Engine.CurrentOrNull;
         var scratch = new Engine(new EngineOptions { Assets = loader.Assets, Seed = 1, Components = keep?.Components, Log = keep?.Log }, makeCurrent: false);
-        var errors = new List<string>();
         try
         {
             scratch.MakeCurrent();
-            new SceneBuilder(scratch, loader.Assets, errors, checking: true, Name).Build(objects, actions, EndState);
+            var builder = new SceneBuilder(scratch, loader.Assets, checking: true, Name, objects, actions, EndState);
+            builder.Finish();
+            return builder.Errors;
         }
         finally
         {
             Engine.Restore(keep);
         }
-        return errors;
     }
 
+    /// <summary>The scene built apart from <paramref name="engine"/>'s world, to go on a little at a time.</summary>
+    internal SceneBuilder BuildApart(Engine engine) => new(engine, loader.Assets, checking: false, Name, objects, actions, EndState);
+
     /// <summary>
-    /// Builds the scene beside the one running; only when it built without a problem does the old
-    /// scene go and the new one wake. Otherwise nothing in the world has changed.
+    /// Builds the scene beside the one running (or finishes the one built ahead of it); only when it
+    /// built without a problem does the old scene go and the new one wake. Otherwise nothing in the
+    /// world has changed.
     /// </summary>
-    public bool TryInstantiate(Engine engine, List<string> errors)
+    public bool TryInstantiate(Engine engine, List<string> errors) => TryInstantiate(engine, errors, null);
+
+    internal bool TryInstantiate(Engine engine, List<string> errors, SceneBuilder? builtAhead)
     {
-        var builder = new SceneBuilder(engine, loader.Assets, errors, checking: false, Name);
-        var opening = builder.Build(objects, actions, EndState);
-        if (errors.Count > 0)
+        var builder = builtAhead ?? BuildApart(engine);
+        builder.Finish();
+        builder.ReportMissing();
+        if (builder.Errors.Count > 0)
+        {
+            errors.AddRange(builder.Errors);
             return false;
+        }
+        builder.Adopt();
         engine.DestroySceneObjects(keep: builder.Roots.ToHashSet());
         engine.Wake(builder.Roots);
-        engine.Scenes.QueueOpening(opening);
+        engine.Scenes.QueueOpening(builder.Opening);
         engine.Scenes.Background = Background;
         return true;
     }

@@ -5,45 +5,133 @@ using YamlDotNet.RepresentationModel;
 namespace PawPals.Platform;
 
 /// <summary>
-/// Builds object plans into a world, asleep: objects, components, field values, then references
-/// (resolved among the built objects only). With any problem, everything it built is gone again.
+/// Builds object plans apart from the world, asleep: objects, components, field values, then
+/// references (resolved among the built objects only), then the scene's checks. It may go a little
+/// at a time (a scene built ahead) or at once; nothing of it is in the world until <see cref="Adopt"/>,
+/// so with any problem the world has not changed.
 /// </summary>
 /// A missing sprite or sound is a problem when the scene is checked; a running game draws the
-/// placeholder or stays silent instead, logs it once, and goes on.
-internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> errors, bool checking, string? sceneName)
+/// placeholder or stays silent instead, logs it once when the scene opens, and goes on.
+internal sealed class SceneBuilder
 {
     const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
 
     internal const string NotOneWord = "a key is one word, not a list or a mapping";
 
+    static readonly Func<bool> Always = static () => true;
+
+    readonly Engine engine;
+    readonly Assets assets;
+    readonly bool checking;
+    readonly string? sceneName;
+    readonly List<OpeningAction> actions;
+    readonly EndState? endState;
     readonly List<Action> deferred = new();
     readonly List<SceneObject> built = new();
     readonly List<SceneObject> roots = new();
     readonly Dictionary<SceneObject, SourceSpot> objectSpots = new();
     readonly Dictionary<Component, SourceSpot> componentSpots = new();
+    readonly List<(string trouble, string line)> missing = new();
+    readonly List<(Behaviour target, string? routine, string? call)> opening = new();
+    readonly Stack<(ObjectPlan plan, SceneObject? parent, SceneObject? referenceBase)> toBuild = new();
+    readonly HashSet<Type> keptTypes;
+    IEnumerator<object?>? steps;
+    bool checkingNow;
+
+    public SceneBuilder(Engine engine, Assets assets, bool checking, string? sceneName, List<ObjectPlan> plans, List<OpeningAction> actions, EndState? endState)
+    {
+        this.engine = engine;
+        this.assets = assets;
+        this.checking = checking;
+        this.sceneName = sceneName;
+        this.actions = actions;
+        this.endState = endState;
+        keptTypes = KeptTypes(engine);
+        for (var i = plans.Count - 1; i >= 0; i--)
+            toBuild.Push((plans[i], null, null));
+        steps = Building().GetEnumerator();
+    }
+
+    /// <summary>Every problem found; the scene opens only when there is none.</summary>
+    public List<string> Errors { get; } = new();
 
     /// <summary>The scene's root objects, built and still asleep.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 
-    public List<(Behaviour target, string? routine, string? call)> Build(List<ObjectPlan> plans, List<OpeningAction> actions, EndState? endState)
+    /// <summary>What the scene file asks to start when it opens.</summary>
+    public List<(Behaviour target, string? routine, string? call)> Opening => opening;
+
+    public bool Done => steps == null;
+
+    /// <summary>Goes on while <paramref name="more"/> says there is room; true once built and checked.</summary>
+    public bool Step(Func<bool> more)
     {
-        engine.BeginBuild();
-        try
+        while (steps != null)
         {
-            foreach (var plan in plans)
-                roots.Add(BuildObject(plan, null, null));
-            foreach (var resolve in deferred)
-                resolve();
+            bool going;
+            try
+            {
+                going = steps.MoveNext();
+            }
+            catch (Exception e) when (!checkingNow && e is TargetInvocationException or ArgumentException or InvalidOperationException)
+            {
+                // what is built so far is still checked, as far as it goes
+                Errors.Add($"the scene could not be built: {e.InnerException?.Message ?? e.Message}");
+                going = false;
+            }
+            if (!going)
+            {
+                if (checkingNow)
+                    steps = null;
+                else
+                    steps = Checks().GetEnumerator();
+                checkingNow = true;
+                continue;
+            }
+            if (!more())
+                return false;
         }
-        catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidOperationException)
+        return true;
+    }
+
+    /// <summary>All of it at once (a scene checked, or one opened without being built ahead).</summary>
+    public void Finish() => Step(Always);
+
+    /// <summary>The missing sprites and sounds, each said once in the game's life, as the scene opens.</summary>
+    public void ReportMissing()
+    {
+        foreach (var (trouble, line) in missing)
         {
-            errors.Add($"the scene could not be built: {e.InnerException?.Message ?? e.Message}");
+            if (assets.FirstReport(trouble))
+                engine.Log.Error(line);
         }
-        finally
+        missing.Clear();
+    }
+
+    /// <summary>The built scene joins the world, still asleep.</summary>
+    public void Adopt() => engine.Adopt(roots, built);
+
+    // a step is an object, a few references or a part of the checks
+    IEnumerable<object?> Building()
+    {
+        while (toBuild.Count > 0)
         {
-            engine.EndBuild();
+            var (plan, parent, referenceBase) = toBuild.Pop();
+            var o = BuildObject(plan, parent, referenceBase);
+            if (parent == null)
+                roots.Add(o);
+            yield return null;
         }
-        var opening = new List<(Behaviour, string?, string?)>();
+        for (var i = 0; i < deferred.Count; i++)
+        {
+            deferred[i]();
+            if (i % 16 == 15)
+                yield return null;
+        }
+    }
+
+    IEnumerable<object?> Checks()
+    {
         foreach (var a in actions)
         {
             var b = ResolveBehaviour(a.TargetPath, a.ComponentType, null, a.Spot, "start");
@@ -56,13 +144,18 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
                 opening.Add((b, a.Routine, a.Call));
         }
         if (endState != null && FindPath(endState.ObjectPath, null) == null)
-            errors.Add($"{endState.Where}: endState: object \"{endState.ObjectPath}\" is not in the scene");
+            Errors.Add($"{endState.Where}: endState: object \"{endState.ObjectPath}\" is not in the scene");
+        yield return null;
+        var checkedParts = 0;
         foreach (var (c, spot) in componentSpots)
         {
             foreach (var field in RequiredReferences.Unset(c, sceneName))
-                errors.Add($"{spot}: {c.gameObject.Path} ({c.GetType().Name}): \"{field}\" is not set; the {c.GetType().Name} needs it");
+                Errors.Add($"{spot}: {c.gameObject.Path} ({c.GetType().Name}): \"{field}\" is not set; the {c.GetType().Name} needs it");
+            if (++checkedParts % 32 == 0)
+                yield return null;
         }
         CheckControllersCalled();
+        yield return null;
         foreach (var o in built)
         {
             foreach (var c in o.Components)
@@ -71,22 +164,22 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
                 {
                     var spot = componentSpots.TryGetValue(c, out var s) ? $"{s}: " : "";
                     foreach (var problem in check.CheckSceneData())
-                        errors.Add($"{spot}{o.Path} ({c.GetType().Name}): {problem}");
+                        Errors.Add($"{spot}{o.Path} ({c.GetType().Name}): {problem}");
                 }
             }
         }
+        yield return null;
         CheckSiblingNames();
-        if (errors.Count == 0)
-            return opening;
-        foreach (var r in roots)
-            engine.DestroyNow(r);
-        roots.Clear();
-        return [];
+        if (Errors.Count > 0)
+        {
+            roots.Clear();
+            opening.Clear();
+        }
     }
 
     SceneObject BuildObject(ObjectPlan plan, SceneObject? parent, SceneObject? referenceBase)
     {
-        var o = new SceneObject(engine, plan.Name, parent?.transform) { tag = plan.Tag };
+        var o = new SceneObject(engine, plan.Name, parent?.transform, roots) { tag = plan.Tag };
         built.Add(o);
         objectSpots[o] = plan.Spot;
         o.SetActiveWithoutNotice(plan.Active);
@@ -100,8 +193,9 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
             Bind(plan.Scale, typeof(Vector3), v => o.transform.localScale = (Vector3)v!, new Where(plan.Spot.File, plan.Scale, path + " scale"), baseForChildren);
         foreach (var c in plan.Components)
             BuildComponent(o, c, baseForChildren);
-        foreach (var child in plan.Children)
-            BuildObject(child, o, baseForChildren);
+        // children next, in the file's order: the same order a walk of the tree takes
+        for (var i = plan.Children.Count - 1; i >= 0; i--)
+            toBuild.Push((plan.Children[i], o, baseForChildren));
         return o;
     }
 
@@ -123,7 +217,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
             Fail(plan.Spot, o.Path, $"{plan.TypeName} could not be made: {e.InnerException?.Message}");
             return;
         }
-        o.AddComponent(component);
+        o.AddComponentApart(component);
         componentSpots[component] = plan.Spot;
         foreach (var (field, value, spot) in plan.Fields)
         {
@@ -152,25 +246,37 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
     }
 
     /// <summary>
-    /// A component that calls into a controller the scene does not hold would call nothing: said once
-    /// per kind of component, at its first place.
+    /// What survives from the scenes before (the ad controller, the exit panel) is held by the new
+    /// scene too; read in the frame, as a scene built ahead is built away from it.
     /// </summary>
-    void CheckControllersCalled()
+    static HashSet<Type> KeptTypes(Engine engine)
     {
-        var held = new HashSet<Type>();
-        foreach (var o in built)
-        {
-            foreach (var c in o.Components)
-                held.Add(c.GetType());
-        }
-        // what survives from the scenes before (the ad controller, the exit panel) is held too
+        var kept = new HashSet<Type>();
         foreach (var r in engine.Roots)
         {
             if (r.Persistent && !r.IsDestroyed)
             {
                 foreach (var c in r.GetComponentsInChildren<Component>())
-                    held.Add(c.GetType());
+                    kept.Add(c.GetType());
             }
+        }
+        return kept;
+    }
+
+    /// <summary>Whether what survives from the scenes before is still what the checks saw.</summary>
+    public bool KeptStill() => keptTypes.SetEquals(KeptTypes(engine));
+
+    /// <summary>
+    /// A component that calls into a controller the scene does not hold would call nothing: said once
+    /// per kind of component, at its first place.
+    /// </summary>
+    void CheckControllersCalled()
+    {
+        var held = new HashSet<Type>(keptTypes);
+        foreach (var o in built)
+        {
+            foreach (var c in o.Components)
+                held.Add(c.GetType());
         }
         var told = new HashSet<(Type, Type)>();
         foreach (var (c, spot) in componentSpots)
@@ -180,7 +286,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
             foreach (var controller in needs.Controllers)
             {
                 if (!held.Contains(controller) && told.Add((c.GetType(), controller)))
-                    errors.Add($"{spot}: {c.gameObject.Path} ({c.GetType().Name}): calls into the {controller.Name}, which the scene does not hold");
+                    Errors.Add($"{spot}: {c.gameObject.Path} ({c.GetType().Name}): calls into the {controller.Name}, which the scene does not hold");
             }
         }
     }
@@ -212,7 +318,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
             {
                 var a = objectSpots.GetValueOrDefault(first[o.name]);
                 var b = objectSpots.GetValueOrDefault(o);
-                errors.Add($"{b}: {o.Path}: a second object named \"{o.name}\" under {parent} (the first is at {a}); a path would only ever reach the first, so each needs a name of its own");
+                Errors.Add($"{b}: {o.Path}: a second object named \"{o.name}\" under {parent} (the first is at {a}); a path would only ever reach the first, so each needs a name of its own");
             }
         }
     }
@@ -222,9 +328,9 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
         public override string ToString() => $"{File}:{Node.Start.Line}: {What}";
     }
 
-    void Fail(SourceSpot spot, string path, string message) => errors.Add($"{spot}: {path}: {message}");
+    void Fail(SourceSpot spot, string path, string message) => Errors.Add($"{spot}: {path}: {message}");
 
-    void Fail(Where where, string message) => errors.Add($"{where}: {message}");
+    void Fail(Where where, string message) => Errors.Add($"{where}: {message}");
 
     /// <summary>Turns a YAML value into the member's type; references wait until every object exists.</summary>
     void Bind(YamlNode node, Type type, Action<object?> set, Where where, SceneObject? referenceBase)
@@ -281,8 +387,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
                 Fail(where, trouble);
                 return;
             }
-            if (assets.FirstReport(trouble))
-                engine.Log.Error($"{where}: {trouble}; {(isSprite ? "drawn as a placeholder" : "it stays silent")}");
+            missing.Add((trouble, $"{where}: {trouble}; {(isSprite ? "drawn as a placeholder" : "it stays silent")}"));
             set(isSprite ? Assets.PlaceholderSprite(name) : Assets.SilentClip(name));
             return;
         }
@@ -433,7 +538,7 @@ internal sealed class SceneBuilder(Engine engine, Assets assets, List<string> er
         }
         catch (SceneDataException e)
         {
-            errors.Add(e.Message);
+            Errors.Add(e.Message);
             return false;
         }
     }

@@ -44,9 +44,11 @@ public sealed class SceneDirector(Engine engine)
             engine.Log.Error($"scene \"{name}\" cannot be loaded: no scene folder; staying in \"{activeSceneName}\"");
             return false;
         }
-        var result = Ahead?.Take(Loader, name) is { } readAhead ? new SceneLoader.PrepareResult(readAhead, null) : Loader.Prepare(name);
+        var readAhead = Ahead?.Take(Loader, name);
+        var result = readAhead != null ? new SceneLoader.PrepareResult(readAhead, null) : Loader.Prepare(name);
+        var builtAhead = readAhead != null ? Ahead!.TakeBuilt(engine, readAhead) : null;
         var errors = new List<string>();
-        if (result.Blueprint == null || !result.Blueprint.TryInstantiate(engine, errors))
+        if (result.Blueprint == null || !result.Blueprint.TryInstantiate(engine, errors, builtAhead))
         {
             LastRefused = name;
             engine.Log.Error($"{result.Error ?? $"scene \"{name}\" rejected: {errors[0]}"}; staying in \"{activeSceneName}\"");
@@ -55,7 +57,7 @@ public sealed class SceneDirector(Engine engine)
         var cameFrom = activeSceneName.Length > 0 && activeSceneName != name ? activeSceneName : null;
         activeSceneName = result.Blueprint.Name ?? name;
         EndState = result.Blueprint.EndState;
-        Ahead?.Loaded(Loader, name, result.Blueprint, cameFrom, engine.UnscaledTime);
+        Ahead?.Loaded(engine, Loader, name, result.Blueprint, cameFrom, engine.UnscaledTime);
         engine.MakeRoomForPlay();
         // the scene's objects start as they wake, so what they begin when enabled and when started runs in step
         engine.RunPendingStarts();

@@ -9,7 +9,9 @@ namespace PawPals.Platform;
 /// back leads) and the scenes the game's own code opens from it (<see cref="Leads"/>). The pictures
 /// and sounds a scene read ahead names are looked up too, so building it reads no file. A scene
 /// read ahead is used only while its files are as they were read; what the new scene cannot lead to
-/// is let go at each change.
+/// is let go at each change. One or two of them are built ahead too, on a worker
+/// (<see cref="SceneBuiltAhead"/>): the scene under a finger still down, and the one the menu's
+/// play button opens or the one the child came from, so the change only wakes it.
 /// </summary>
 public sealed class ScenesAhead
 {
@@ -19,12 +21,18 @@ public sealed class ScenesAhead
     /// </summary>
     public const int Most = 6;
 
+    /// <summary>Scenes built ahead at most: each holds its whole tree of objects.</summary>
+    public const int MostBuilt = 2;
+
     /// <summary>A new scene's own first moments (its art, its start) go first.</summary>
     public const double Settle = 0.2;
 
     readonly Dictionary<string, SceneBlueprint> ready = new(StringComparer.Ordinal);
     readonly Queue<string> waiting = new();
+    readonly List<string> toBuild = new();
+    readonly List<SceneBuiltAhead> built = new();
     SceneLoader? loader;
+    Engine? engine;
     SceneReading? reading;
     IEnumerator<string>? naming;
     SceneBlueprint? current;
@@ -37,8 +45,18 @@ public sealed class ScenesAhead
     /// <summary>Scenes read ahead and ready now.</summary>
     public IReadOnlyCollection<string> Ready => ready.Keys;
 
-    /// <summary>Whether there is reading left to do.</summary>
-    public bool Busy => !planned || reading != null || naming != null || waiting.Count > 0;
+    /// <summary>Scenes built ahead or being built, in the order their building began.</summary>
+    public IEnumerable<string> Built => built.Select(static b => b.Name);
+
+    /// <summary>Waits until every scene being built ahead is done (tests).</summary>
+    internal void WaitForBuilding()
+    {
+        foreach (var b in built)
+            b.Wait();
+    }
+
+    /// <summary>Whether there is reading or building left to do.</summary>
+    public bool Busy => !planned || reading != null || naming != null || waiting.Count > 0 || BuildingLeft();
 
     /// <summary>Scenes the game's code opens from a scene (a menu's play button), beside those its data names.</summary>
     public IReadOnlyDictionary<string, string[]> Leads { get; init; } = new Dictionary<string, string[]>();
@@ -64,14 +82,34 @@ public sealed class ScenesAhead
         return null;
     }
 
-    /// <summary>A scene has loaded: what it may lead to is read from <paramref name="now"/> + <see cref="Settle"/> seconds.</summary>
-    internal void Loaded(SceneLoader by, string name, SceneBlueprint blueprint, string? cameFrom, double now)
+    /// <summary>
+    /// The scene built ahead from <paramref name="blueprint"/> (what is left of its building is done
+    /// by the change); null when none was, or it does not fit the world as it is now.
+    /// </summary>
+    internal SceneBuilder? TakeBuilt(Engine asking, SceneBlueprint blueprint)
     {
-        if (by != loader)
+        SceneBuilder? taken = null;
+        for (var i = built.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(built[i].Blueprint, blueprint))
+                continue;
+            taken = built[i].TakeFor(asking, blueprint);
+            built.RemoveAt(i);
+        }
+        return taken;
+    }
+
+    /// <summary>A scene has loaded (the one built ahead for it, if any, taken): what it may lead to is read from <paramref name="now"/> + <see cref="Settle"/> seconds.</summary>
+    internal void Loaded(Engine world, SceneLoader by, string name, SceneBlueprint blueprint, string? cameFrom, double now)
+    {
+        if (by != loader || world != engine)
         {
             ready.Clear();
             loader = by;
+            engine = world;
         }
+        // what was built for another way out of the last scene goes: a built scene holds a lot
+        DropAllBuilt();
         first ??= name;
         from = cameFrom;
         current = blueprint;
@@ -79,6 +117,7 @@ public sealed class ScenesAhead
         naming = null;
         lastPressed = null;
         waiting.Clear();
+        toBuild.Clear();
         planned = false;
         startAfter = now + Settle;
     }
@@ -94,6 +133,8 @@ public sealed class ScenesAhead
         lastPressed = pressed;
         if (!planned)
             Plan();
+        // the release may be the next frame: what it may open is built from now on
+        StartBuilding();
         var path = new List<string>();
         for (var t = pressed.transform; t != null; t = t.parent)
             path.Add(t.gameObject.name);
@@ -107,8 +148,13 @@ public sealed class ScenesAhead
                 return;
             level = plan.Children;
         }
-        var named = Words(new SceneBlueprint(loader, [plan!], [], null, null))
-            .Where(n => scenes.Contains(n) && n != current.Name && !ready.ContainsKey(n) && reading?.Name != n).Distinct().ToList();
+        var words = Words(new SceneBlueprint(loader, [plan!], [], null, null)).Where(n => scenes.Contains(n) && n != current.Name).Distinct().ToList();
+        if (words.Count > 0)
+        {
+            BuildFirst(words[0]);
+            StartBuilding();
+        }
+        var named = words.Where(n => !ready.ContainsKey(n) && reading?.Name != n).ToList();
         if (named.Count == 0)
             return;
         var rest = waiting.Where(w => !named.Contains(w)).ToList();
@@ -136,6 +182,8 @@ public sealed class ScenesAhead
                     return;
                 naming = null;
             }
+            if (reading == null)
+                StartBuilding();
             if (reading == null)
             {
                 if (!waiting.TryDequeue(out var next))
@@ -211,6 +259,80 @@ public sealed class ScenesAhead
             if (!ready.TryGetValue(name, out var had) || !FileStamp.AllUnchanged(had.Files))
                 waiting.Enqueue(name);
         }
+        // built ahead: where the menu's play button leads, else back where the child came from
+        var likely = current?.Name is { } at && Leads.TryGetValue(at, out var leads) && leads.Length > 0 ? leads[0] : from;
+        if (likely != null && wanted.Contains(likely) && !toBuild.Contains(likely))
+            toBuild.Add(likely);
+        DropUnwanted();
+    }
+
+    /// <summary>A press names a scene: it is built before any other.</summary>
+    void BuildFirst(string name)
+    {
+        toBuild.Remove(name);
+        toBuild.Insert(0, name);
+        if (toBuild.Count > MostBuilt)
+            toBuild.RemoveRange(MostBuilt, toBuild.Count - MostBuilt);
+        DropUnwanted();
+    }
+
+    /// <summary>Starts building each wanted scene whose file is read and that is not being built from that reading.</summary>
+    void StartBuilding()
+    {
+        if (engine == null)
+            return;
+        for (var i = 0; i < toBuild.Count; i++)
+        {
+            if (ready.TryGetValue(toBuild[i], out var blueprint) && BuiltFrom(toBuild[i], blueprint) == null)
+                built.Add(new SceneBuiltAhead(engine, toBuild[i], blueprint));
+        }
+    }
+
+    bool BuildingLeft()
+    {
+        if (engine == null)
+            return false;
+        for (var i = 0; i < toBuild.Count; i++)
+        {
+            if (ready.TryGetValue(toBuild[i], out var blueprint) && BuiltFrom(toBuild[i], blueprint) == null)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The scene built from this reading of it; one built from an earlier reading is let go.</summary>
+    SceneBuiltAhead? BuiltFrom(string name, SceneBlueprint blueprint)
+    {
+        for (var i = 0; i < built.Count; i++)
+        {
+            if (built[i].Name != name)
+                continue;
+            if (ReferenceEquals(built[i].Blueprint, blueprint))
+                return built[i];
+            built[i].Drop();
+            built.RemoveAt(i);
+            return null;
+        }
+        return null;
+    }
+
+    void DropUnwanted()
+    {
+        for (var i = built.Count - 1; i >= 0; i--)
+        {
+            if (!toBuild.Contains(built[i].Name))
+            {
+                built[i].Drop();
+                built.RemoveAt(i);
+            }
+        }
+    }
+
+    void DropAllBuilt()
+    {
+        foreach (var b in built)
+            b.Drop();
+        built.Clear();
     }
 
     /// <summary>Every text the scene's component fields hold (a button's argument among them), in the file's order.</summary>
