@@ -14,15 +14,15 @@ public sealed class SvgArt : IDisposable
     readonly SKPicture? picture;
     // the picture's bounds as plain numbers: a field of the library's own type would load the
     // library wherever a sprite's art is merely named, even when all of it comes from the cache
-    readonly float left;
-    readonly float top;
+    readonly float boundsLeft;
+    readonly float boundsTop;
 
     SvgArt(SKSvg? svg, SKPicture? picture, string? problem)
     {
         this.svg = svg;
         this.picture = picture;
         var bounds = picture?.CullRect ?? SKRect.Empty;
-        (left, top, Width, Height) = (bounds.Left, bounds.Top, bounds.Width, bounds.Height);
+        (boundsLeft, boundsTop, Width, Height) = (bounds.Left, bounds.Top, bounds.Width, bounds.Height);
         Problem = problem;
     }
 
@@ -176,7 +176,7 @@ public sealed class SvgArt : IDisposable
             canvas.Clear(SKColors.Transparent);
             canvas.Translate(0, -top);
             canvas.Scale(width / Width, height / Height);
-            canvas.Translate(-left, -top);
+            canvas.Translate(-boundsLeft, -boundsTop);
             canvas.DrawPicture(picture);
             canvas.Flush();
         }
