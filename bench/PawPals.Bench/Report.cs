@@ -116,14 +116,19 @@ public static partial class Report
         return 0;
     }
 
-    /// <summary>The `scenechange:` lines: a minute of menus warm and cold, then the demo's way into four activities.</summary>
+    /// <summary>
+    /// The `scenechange:` lines: a minute of menus cold beside two warm, the demo's way into four
+    /// activities during the warm run's second minute (whose changes make the steady line real).
+    /// </summary>
     static void SceneChanges(string repo, string scratch)
     {
-        Section("scene changes, a minute of menus warm and cold");
-        foreach (var line in WindowPlay.Changes(repo, scratch))
-            Console.WriteLine(line);
-        Section("scene changes, the demo through the menus into activities");
-        foreach (var line in WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"], rounds: 2))
+        Section("scene changes, menus warm (two minutes) and cold (one), then the demo into activities beside the warm menus");
+        var lines = WindowPlay.Changes(repo, scratch, warmMinutes: 2, meanwhile: () =>
+        {
+            Section("scene changes, the demo through the menus into activities");
+            return WindowPlay.DemoChanges(repo, scratch, ["level2", "level3", "level5", "levelBake"], rounds: 2).ToList();
+        });
+        foreach (var line in lines)
             Console.WriteLine(line);
     }
 
@@ -140,7 +145,7 @@ public static partial class Report
         {
             var scratch = Directory.CreateTempSubdirectory("pawpals-play-").FullName;
             Section("scene changes: a minute of menus to fill the cache");
-            WindowPlay.Changes(repo, scratch).ToList();
+            WindowPlay.Changes(repo, scratch);
             // the cold run again starts with no art at all
             Directory.Delete(Path.Combine(scratch, "cold"), recursive: true);
             SceneChanges(repo, scratch);

@@ -99,23 +99,27 @@ public static partial class WindowPlay
 
     /// <summary>
     /// `scenechange:` for every change the menus make into an activity and back: the random player
-    /// kept to the menus for a minute, at the same time with the art cache the scenes' runs left and
-    /// with none.
+    /// kept to the menus, at the same time with the art cache the scenes' runs left (for
+    /// `warmMinutes`) and with none (for a minute). What else is to be measured runs once the cold
+    /// run is over, beside the warm run's later minutes, which give the steady line its changes.
     /// </summary>
-    public static IEnumerable<string> Changes(string repo, string scratch)
+    public static List<string> Changes(string repo, string scratch, int warmMinutes = 1, Func<List<string>>? meanwhile = null)
     {
-        string[] soak = ["--menu-soak", "1", "--seed", "3", "--no-audio"];
-        var warmRun = Task.Run(() => Game(repo, scratch, "warm", soak));
-        var cold = Game(repo, scratch, "cold", soak);
+        static string[] Soak(int minutes) => ["--menu-soak", $"{minutes}", "--seed", "3", "--no-audio"];
+        var warmRun = Task.Run(() => Game(repo, scratch, "warm", Soak(warmMinutes)));
+        var cold = Game(repo, scratch, "cold", Soak(1));
+        var more = meanwhile?.Invoke() ?? [];
         var warm = warmRun.Result;
-        yield return Steady(warm);
+        var lines = new List<string> { Steady(warm) };
         var warmTimes = Times(warm, firstOnly: false);
         var coldTimes = Times(cold, firstOnly: true);
         foreach (var (pair, times) in warmTimes.OrderBy(static p => p.Key, StringComparer.Ordinal))
         {
             var c = coldTimes.TryGetValue(pair, out var ct) ? ct[0] : double.NaN;
-            yield return Invariant($"scenechange: {pair} {Report.Median(times):0} ms warm, {c:0} ms cold, frames 1");
+            lines.Add(Invariant($"scenechange: {pair} {Report.Median(times):0} ms warm, {c:0} ms cold, frames 1"));
         }
+        lines.AddRange(more);
+        return lines;
     }
 
     /// <summary>

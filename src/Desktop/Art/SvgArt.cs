@@ -12,22 +12,26 @@ public sealed class SvgArt : IDisposable
 {
     readonly SKSvg? svg;
     readonly SKPicture? picture;
-    readonly SKRect bounds;
+    // the picture's bounds as plain numbers: a field of the library's own type would load the
+    // library wherever a sprite's art is merely named, even when all of it comes from the cache
+    readonly float boundsLeft;
+    readonly float boundsTop;
 
     SvgArt(SKSvg? svg, SKPicture? picture, string? problem)
     {
         this.svg = svg;
         this.picture = picture;
-        bounds = picture?.CullRect ?? SKRect.Empty;
+        var bounds = picture?.CullRect ?? SKRect.Empty;
+        (boundsLeft, boundsTop, Width, Height) = (bounds.Left, bounds.Top, bounds.Width, bounds.Height);
         Problem = problem;
     }
 
     /// <summary>Why it cannot be drawn, or null when it can.</summary>
     public string? Problem { get; }
 
-    public float Width => bounds.Width;
+    public float Width { get; }
 
-    public float Height => bounds.Height;
+    public float Height { get; }
 
     public static SvgArt Load(string? file)
     {
@@ -171,8 +175,8 @@ public sealed class SvgArt : IDisposable
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
             canvas.Translate(0, -top);
-            canvas.Scale(width / bounds.Width, height / bounds.Height);
-            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.Scale(width / Width, height / Height);
+            canvas.Translate(-boundsLeft, -boundsTop);
             canvas.DrawPicture(picture);
             canvas.Flush();
         }

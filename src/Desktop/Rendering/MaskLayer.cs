@@ -62,7 +62,7 @@ internal sealed class MaskLayer : IDisposable
         {
             if (coverage.Id != 0)
                 Raylib.UnloadRenderTexture(coverage);
-            coverage = Raylib.LoadRenderTexture(width, height);
+            coverage = CoverageTarget(width, height);
         }
         calls.BeginTarget(coverage);
         calls.Clear(new Color(0, 0, 0, 0));
@@ -104,6 +104,33 @@ internal sealed class MaskLayer : IDisposable
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), System.Numerics.Vector2.Zero, 0f, new Color(0, 0, 0, 0));
 
     public void EndCoverage(DrawCalls calls) => calls.EndTarget();
+
+    /// <summary>
+    /// A colour texture to draw into, with no depth buffer: masks are drawn in order, never tested
+    /// for depth, and a depth buffer the window's size would take as much memory as the coverage.
+    /// </summary>
+    static unsafe RenderTexture2D CoverageTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+            return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+            return target;
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
+    }
 
     /// <summary>Switches to drawing with this mask interaction; each masked draw binds the coverage anew.</summary>
     public void Use(DrawCalls calls, SpriteMaskInteraction interaction)

@@ -29,6 +29,8 @@ public sealed partial class Renderer : IRenderer, IDisposable
     readonly Vector2[] fanPixels = new Vector2[RadialFill.MaxPoints];
     readonly Vector2[] fanUvs = new Vector2[RadialFill.MaxPoints];
     ScreenLayout layout;
+    /// <summary>Frames until a new scene's hidden art is asked for (0: asked).</summary>
+    int hiddenArtIn;
 
     /// <summary>Opens the renderer's GPU resources; the window must already be open.</summary>
     public Renderer()
@@ -79,6 +81,8 @@ public sealed partial class Renderer : IRenderer, IDisposable
         Raylib.EndBlendMode();
 
         textures.EndFrame();
+        if (hiddenArtIn > 0 && --hiddenArtIn == 0)
+            PrewarmLater(engine);
         if (face == null && font.IsCompleted)
             face = TextFace.Load(font.Result);
         if (face != null)
@@ -91,7 +95,7 @@ public sealed partial class Renderer : IRenderer, IDisposable
     /// <summary>
     /// A freshly loaded scene, its start code run: the last scene's textures are let go, what it
     /// shows now is rasterised at this window's size on all cores, and what it keeps hidden is made
-    /// on a worker while it plays.
+    /// on a worker while it plays, from its second frame on.
     /// </summary>
     public void Prewarm(Engine engine)
     {
@@ -99,7 +103,9 @@ public sealed partial class Renderer : IRenderer, IDisposable
         UseWindow(engine.Screen);
         textures.SceneChanged(SceneArt.Collect(engine, screen));
         textures.Prewarm(SceneArt.Collect(engine, screen, SceneArt.Part.Shown));
-        textures.PrepareLater(SceneArt.Collect(engine, screen, SceneArt.Part.Hidden));
+        // by then its first frame has put away the pets not chosen: their art (every outfit of
+        // every pet, some forty megabytes) would only take memory
+        hiddenArtIn = 2;
     }
 
     void UseWindow(ScreenGeometry screen)
