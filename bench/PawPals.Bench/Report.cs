@@ -106,8 +106,8 @@ public static partial class Report
             Section("pacing and memory, each scene's demo in the window");
             var bareMemory = WindowPlay.BareWindowPeak(repo);
             var scratch = Directory.CreateTempSubdirectory("pawpals-play-").FullName;
-            // the first 12 s of each demo keep the whole report within ten minutes; --pacing plays them whole
-            foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, bareMemory, mostFrames: 720))
+            // the first 10 s of each demo keep the whole report within ten minutes; --pacing plays them whole
+            foreach (var line in WindowPlay.Scenes(repo, scratch, scenes, bareMemory, mostFrames: 600))
                 Console.WriteLine(line);
             SceneChanges(repo, scratch);
             Directory.Delete(scratch, recursive: true);

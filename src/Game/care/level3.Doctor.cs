@@ -128,6 +128,13 @@ public sealed partial class level3
         StartRoutine(nameof(pluckerBlink));
     }
 
+    /// <summary>The tray slides aside, uncovering the tool beneath; the wait is its slide.</summary>
+    WaitSeconds SlideTrayAside()
+    {
+        Tween.MoveTo(group1, new Vector3(-3.88f, 0f, 0f), new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic, isLocal = true });
+        return Waits.Of(0.5f);
+    }
+
     // --- splinters: pick one up with the tweezers, lay it on the plate, three times ---
 
     readonly Steps<level3> pluckerSteps = new(nameof(pluckerBlink), static (o, stage) => o.PluckerBlinkStage(stage));
@@ -142,8 +149,7 @@ public sealed partial class level3
                 return Waits.Of(1.3f);
             case 1:
                 // the tray slides aside and uncovers the tweezers
-                Tween.MoveTo(group1, new Vector3(-3.88f, 0f, 0f), new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic, isLocal = true });
-                return Waits.Of(0.5f);
+                return SlideTrayAside();
         }
         OfferTool(plucker, HolderOf(plucker));
         return Steps.Done;

@@ -208,8 +208,7 @@ public sealed partial class level3
             case 0:
                 return Waits.Of(1.3f);
             case 1:
-                Tween.MoveTo(group1, new Vector3(-3.88f, 0f, 0f), new TweenArgs { time = 0.5f, easeType = EaseType.easeInCubic, isLocal = true });
-                return Waits.Of(0.5f);
+                return SlideTrayAside();
         }
         tissue2.GetComponent<SpriteRenderer>()!.enabled = true;
         OfferTool(tissue2, HolderOf(tissue2));
