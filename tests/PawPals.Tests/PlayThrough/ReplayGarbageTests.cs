@@ -19,16 +19,7 @@ public class ReplayGarbageTests
     const int Fps = 60;
 
     [Theory]
-    [InlineData("level2")]
-    [InlineData("level3")]
-    [InlineData("level4")]
-    [InlineData("level5")]
-    [InlineData("level6")]
-    [InlineData("levelDoc")]
-    [InlineData("levelLunch")]
-    [InlineData("levelBake")]
-    [InlineData("levelToast")]
-    [InlineData("Level3")]
+    [MemberData(nameof(Activities.All), MemberType = typeof(Activities))]
     public void Playing_an_activity_again_allocates_nothing_in_its_frames(string scene)
     {
         GameSetup.RegisterGame();

@@ -17,16 +17,7 @@ public sealed class AdsOffTests : IDisposable
     }
 
     [Theory]
-    [InlineData("level2")]
-    [InlineData("level3")]
-    [InlineData("level4")]
-    [InlineData("level5")]
-    [InlineData("level6")]
-    [InlineData("levelDoc")]
-    [InlineData("levelLunch")]
-    [InlineData("Level3")]
-    [InlineData("levelBake")]
-    [InlineData("levelToast")]
+    [MemberData(nameof(Activities.All), MemberType = typeof(Activities))]
     public void Ten_thousand_frames_of_an_activity_show_no_ad_and_no_banner_strip(string activity)
     {
         var settings = new MemorySettingsStore();
