@@ -131,14 +131,18 @@ public static partial class WindowPlay
         foreach (var activity in activities)
         {
             string[] demo = ["--scene", "MainScene", "--demo", "--activity", activity, "--animal", "1", "--no-audio", "--frames", "480"];
+            // a measured run is over once the change into the activity is out (the first run plays on:
+            // the cache it fills is the warm runs')
+            var arrived = $" -> {activity} ";
+            bool Arrived(string line) => line.Contains(arrived, StringComparison.Ordinal) && Change().IsMatch(line);
             Game(repo, scratch, "demo-warm", demo);
             var warm = new Dictionary<string, List<double>>(StringComparer.Ordinal);
             for (var i = 0; i < rounds; i++)
             {
-                foreach (var (pair, times) in Times(Game(repo, scratch, "demo-warm", demo), firstOnly: false))
+                foreach (var (pair, times) in Times(Game(repo, scratch, "demo-warm", demo, Arrived), firstOnly: false))
                     (warm.TryGetValue(pair, out var list) ? list : warm[pair] = new List<double>()).AddRange(times);
             }
-            var cold = Times(Game(repo, scratch, "demo-cold-" + activity, demo), firstOnly: true);
+            var cold = Times(Game(repo, scratch, "demo-cold-" + activity, demo, Arrived), firstOnly: true);
             foreach (var (pair, times) in warm.OrderBy(static p => p.Key, StringComparer.Ordinal))
             {
                 var c = cold.TryGetValue(pair, out var ct) ? ct[0] : double.NaN;

@@ -16,9 +16,9 @@ namespace PawPals.RenderBench;
 /// </summary>
 public static class Program
 {
-    // the report's window garbage: enough frames to show a byte a frame; each is presented on a
-    // software GL (a few ms), so a thousand keep the whole report within ten minutes
-    const int GarbageFrames = 1_000;
+    // the report's window garbage: enough frames to show a fraction of a byte a frame; each is
+    // presented on a software GL (a few ms), so six hundred keep the whole report within ten minutes
+    const int GarbageFrames = 600;
 
     public static int Main(string[] args)
     {
