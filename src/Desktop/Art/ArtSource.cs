@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PawPals.Platform;
 
 namespace PawPals.Desktop.Art;
@@ -32,7 +33,7 @@ internal sealed class ArtSource(RasterCache? cache, Lazy<Task> library)
         if (cache == null || sprite.FilePath is not { } file)
             return null;
         var (w, h) = SizeBuckets.RasterSize(sprite.width, sprite.height, bucket);
-        return cache.TryRead(file, w, h);
+        return Flat(cache.TryRead(file, w, h));
     }
 
     /// <summary>The sprite at a size bucket; null when its SVG cannot be drawn.</summary>
@@ -49,7 +50,28 @@ internal sealed class ArtSource(RasterCache? cache, Lazy<Task> library)
         var raster = svg.Rasterise(w, h);
         if (raster != null && sprite.FilePath is { } file)
             cache?.Keep(file, raster);
-        return raster;
+        return Flat(raster);
+    }
+
+    /// <summary>The side of a picture of one colour: stretched, it looks the same at any size.</summary>
+    internal const int FlatSide = 3;
+
+    /// <summary>
+    /// A picture of one colour all over (a veil over the whole window) is as good stretched from a
+    /// few pixels: it becomes a texture of a few bytes instead of megabytes.
+    /// </summary>
+    internal static Raster? Flat(Raster? raster)
+    {
+        if (raster == null || raster.Width * raster.Height <= FlatSide * FlatSide)
+            return raster;
+        var pixels = MemoryMarshal.Cast<byte, uint>(raster.Pixels);
+        var colour = pixels[0];
+        if (pixels.IndexOfAnyExcept(colour) >= 0)
+            return raster;
+        var flat = new Raster(FlatSide, FlatSide);
+        MemoryMarshal.Cast<byte, uint>(flat.Pixels).Fill(colour);
+        raster.Dispose();
+        return flat;
     }
 
     /// <summary>Once a frame: what was drawn this frame is written to the cache in the background.</summary>

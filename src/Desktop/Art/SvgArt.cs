@@ -5,21 +5,20 @@ namespace PawPals.Desktop.Art;
 
 /// <summary>
 /// One SVG file, parsed once, rasterised at whatever size it is needed. A file that is missing or
-/// does not parse keeps its problem and is drawn as a placeholder instead. Rasterising is safe from
-/// several threads at once (the parsed picture is never changed).
+/// does not parse keeps its problem and is drawn as a placeholder instead. Only the drawing the
+/// parser made of the file is kept: the parser's own tree of the file goes as soon as it is read.
+/// Rasterising is safe from several threads at once (the picture is never changed).
 /// </summary>
 public sealed class SvgArt : IDisposable
 {
-    readonly SKSvg? svg;
     readonly SKPicture? picture;
     // the picture's bounds as plain numbers: a field of the library's own type would load the
     // library wherever a sprite's art is merely named, even when all of it comes from the cache
     readonly float boundsLeft;
     readonly float boundsTop;
 
-    SvgArt(SKSvg? svg, SKPicture? picture, string? problem)
+    SvgArt(SKPicture? picture, string? problem)
     {
-        this.svg = svg;
         this.picture = picture;
         var bounds = picture?.CullRect ?? SKRect.Empty;
         (boundsLeft, boundsTop, Width, Height) = (bounds.Left, bounds.Top, bounds.Width, bounds.Height);
@@ -36,34 +35,38 @@ public sealed class SvgArt : IDisposable
     public static SvgArt Load(string? file)
     {
         if (string.IsNullOrEmpty(file))
-            return new SvgArt(null, null, "it has no file");
+            return new SvgArt(null, "it has no file");
         if (!File.Exists(file))
-            return new SvgArt(null, null, $"{file} is missing");
-        var svg = new SKSvg();
+            return new SvgArt(null, $"{file} is missing");
         try
         {
+            using var svg = new SKSvg();
             var picture = svg.Load(file);
             if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
-            {
-                svg.Dispose();
-                return new SvgArt(null, null, XmlProblem(file) ?? $"{file} has nothing to draw");
-            }
+                return new SvgArt(null, XmlProblem(file) ?? $"{file} has nothing to draw");
             // the parser draws what it read before a break in the file: the file must read to its end
             if (XmlProblem(file) is { } broken)
-            {
-                svg.Dispose();
-                return new SvgArt(null, null, broken);
-            }
-            return new SvgArt(svg, picture, null);
+                return new SvgArt(null, broken);
+            return new SvgArt(Own(picture), null);
         }
         catch (Exception e)
         {
             // a broken file must never take the game down, whatever the parser throws
-            svg.Dispose();
-            return new SvgArt(null, null, XmlProblem(file) ?? (e is System.Xml.XmlException x
+            return new SvgArt(null, XmlProblem(file) ?? (e is System.Xml.XmlException x
                 ? $"{file}:{x.LineNumber}: does not parse (line {x.LineNumber}, column {x.LinePosition}: {x.Message})"
                 : $"{file} does not parse ({e.GetType().Name}: {e.Message})"));
         }
+    }
+
+    /// <summary>
+    /// A picture of our own that draws the parser's: the parser keeps the file's whole tree (a few
+    /// hundred kilobytes a sprite) for as long as its picture is held, and lets its picture go with it.
+    /// </summary>
+    static SKPicture Own(SKPicture parsed)
+    {
+        using var recorder = new SKPictureRecorder();
+        recorder.BeginRecording(parsed.CullRect).DrawPicture(parsed);
+        return recorder.EndRecording();
     }
 
     /// <summary>"file:line: does not parse …" when the file is not well-formed XML; null when it is.</summary>
@@ -99,7 +102,7 @@ public sealed class SvgArt : IDisposable
         using var svg = new SKSvg();
         var picture = svg.FromSvg(WarmUpPicture);
         if (picture != null)
-            new SvgArt(null, picture, null).Rasterise(16, 16);
+            new SvgArt(picture, null).Rasterise(16, 16)?.Dispose();
     }
 
     const string WarmUpPicture = """
@@ -155,7 +158,7 @@ public sealed class SvgArt : IDisposable
                     drawn = false;
             });
         }
-        GC.KeepAlive(svg);
+        GC.KeepAlive(this);
         if (drawn)
             return raster;
         raster.Dispose();
@@ -183,12 +186,8 @@ public sealed class SvgArt : IDisposable
         return true;
     }
 
-    /// <summary>Lets go of the parsed file and its picture (the parser's tree is most of a sprite's memory).</summary>
-    public void Dispose()
-    {
-        picture?.Dispose();
-        svg?.Dispose();
-    }
+    /// <summary>Lets go of the picture.</summary>
+    public void Dispose() => picture?.Dispose();
 
     /// <summary>What a broken sprite looks like: a magenta and white checker nobody can miss.</summary>
     public static Raster Placeholder(int cells = 4, int cellPixels = 4)

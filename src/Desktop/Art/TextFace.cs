@@ -74,11 +74,25 @@ internal sealed unsafe class FontAtlas
     /// <summary>Raylib makes the atlas white with coverage in alpha; the renderer blends premultiplied.</summary>
     public static void Premultiply(ref Image image)
     {
+        if (image.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            // white glyphs premultiplied are their coverage in every channel: the grey takes the
+            // alpha, in place (going through the library's colour formats took some fifty
+            // megabytes of copies for a moment, for a few megabytes of atlas)
+            Premultiply(new Span<byte>(image.Data, checked(image.Width * image.Height * 2)));
+            return;
+        }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref image);
-        // white glyphs premultiplied are their coverage in every channel: grey and alpha hold it
-        // in half the bytes, and the atlas takes half the memory
+        // grey and alpha hold the coverage in half the bytes, and the atlas takes half the memory
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+    }
+
+    /// <summary>Grey and alpha pairs of white coverage, premultiplied: each grey becomes its alpha.</summary>
+    internal static void Premultiply(Span<byte> greyAlpha)
+    {
+        for (var i = 0; i + 1 < greyAlpha.Length; i += 2)
+            greyAlpha[i] = (byte)(greyAlpha[i] * greyAlpha[i + 1] / 255);
     }
 }
 

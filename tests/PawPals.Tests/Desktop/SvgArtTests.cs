@@ -49,6 +49,22 @@ public class SvgArtTests
             Assert.True(raster.Pixels[i] <= raster.Pixels[i + 3], "colour never exceeds alpha when premultiplied");
     }
 
+    [Fact]
+    public void A_picture_draws_the_same_once_the_parsers_leftovers_are_collected()
+    {
+        var file = Path.Combine(TestPaths.RepoAssets, "sprites", "bath/tub_front.svg");
+        var before = SvgArt.Load(file).Rasterise(200, 105)!;
+        var art = SvgArt.Load(file);
+        // the parser and its tree are gone by now: only the art's own picture is left to draw from
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var after = art.Rasterise(200, 105)!;
+        Assert.True(after.Pixels.IndexOfAnyExcept((byte)0) >= 0, "the picture draws something");
+        Assert.True(before.Pixels.SequenceEqual(after.Pixels), "the same pixels as drawn straight after parsing");
+        art.Dispose();
+    }
+
     [Theory]
     [InlineData("bath/bg_bathroom.svg", 1496, 841)]
     [InlineData("shell/bg_main.svg", 1283, 722)]
