@@ -260,8 +260,10 @@ public static class WindowRun
                 var dt = drawn == 0 ? 1f / fps : Math.Clamp(frameTime, 0f, LongestFrame);
                 var began = System.Diagnostics.Stopwatch.GetTimestamp();
                 frameClock.BeginFrame();
+                JitTrace.Active?.FrameBegan();
                 // after the end the demo's hands rest: the ending plays out untouched
                 engine.Frame(dt, soak?.Next(engine) ?? (ended != null ? InputState.None : pilot?.Next(engine) ?? WindowInput.Read(keys.Back)));
+                JitTrace.Active?.Updated();
                 frameClock.AfterUpdate(engine);
                 audio?.Update();
                 Mark("first update");
@@ -284,6 +286,7 @@ public static class WindowRun
                 if (last && screenshot != null && !Screenshot.Save(screenshot))
                     status = 1;
                 frameClock.EndWork();
+                JitTrace.Active?.FrameEnded(engine.Scenes.activeSceneName);
                 spare.Use(engine, began);
                 SceneMemory.WhilePresenting();
                 Raylib.EndDrawing();
@@ -302,6 +305,7 @@ public static class WindowRun
                 {
                     frameClock.End();
                     bare?.End();
+                    JitTrace.Active?.Flush();
                     Console.WriteLine(v.line);
                     return status == 0 ? v.code : status;
                 }
@@ -310,6 +314,7 @@ public static class WindowRun
             }
             frameClock.End();
             bare?.End();
+            JitTrace.Active?.Flush();
             return status;
         }
 
