@@ -20,7 +20,7 @@ internal static class CompiledAhead
         try
         {
             Platform.CompiledAhead.Engine();
-            Game();
+            _ = Game();
             Window();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -29,8 +29,8 @@ internal static class CompiledAhead
         }
     }
 
-    // a sticker earned at an activity's end, in a store of its own that nothing reads
-    internal static void Game() => Stickers.Earn(new StickerScratch(), "level2", 1);
+    /// <summary>A sticker earned at an activity's end, in a store of its own that nothing reads; true when it was earned (read, added, written).</summary>
+    internal static bool Game() => Stickers.Earn(new StickerScratch(), "level2", 1);
 
     sealed class StickerScratch : MemorySettingsStore
     {
