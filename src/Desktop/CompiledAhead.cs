@@ -12,16 +12,15 @@ namespace PawPals.Desktop;
 /// </summary>
 internal static class CompiledAhead
 {
-    /// <summary>Starts it on a worker; the start does not wait for it.</summary>
-    public static void Start() => _ = Task.Run(All);
-
-    static void All()
+    /// <summary>All of it, on the worker that calls it (the start does not wait for it).</summary>
+    public static void Run()
     {
         try
         {
+            // in the order the frames meet them: the first frame's drawing, the second's contacts, an activity's end
+            Window();
             Platform.CompiledAhead.Engine();
             _ = Game();
-            Window();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -9,9 +9,6 @@ public static class Program
     {
         var clock = new StartupClock();
         JitTrace.Active?.Mark("main");
-        // the frames' library code is compiled on a worker while the window opens
-        if (DisplayCheck.OpensWindow(args))
-            CompiledAhead.Start();
         // while the options are read: the scene files' index is read once (its first use costs tens
         // of milliseconds of loading code, the second almost nothing; the checks right after the
         // options wait for it, so it goes first), the display is asked and the game's components are

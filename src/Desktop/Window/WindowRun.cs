@@ -35,6 +35,9 @@ public static class WindowRun
         // are made on a worker while the window opens
         var windowOpen = false;
         var starting = Task.Run(() => Start(options, assetsRoot, log, () => Volatile.Read(ref windowOpen)));
+        // then, while the window is still opening, what the frames would wait for the compiler for
+        // (after the start, not beside it: the two would queue for the same locks)
+        _ = starting.ContinueWith(static _ => CompiledAhead.Run(), TaskScheduler.Default);
         var buttonHooks = Task.Run(() => (hooks: ButtonEvents.Locate(out var why), why));
         var opened = OpenWindow(options.Fps);
         display?.Dispose();
