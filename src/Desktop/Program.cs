@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var clock = new StartupClock();
+        JitTrace.Active?.Mark("main");
         // while the options are read: the scene files' index is read once (its first use costs tens
         // of milliseconds of loading code, the second almost nothing; the checks right after the
         // options wait for it, so it goes first), the display is asked and the game's components are

@@ -149,7 +149,7 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
     }
 
     /// <summary>One slow frame and what its time went on.</summary>
-    readonly record struct Slow(int Frame, double Ms, double UpdateMs, double DrawMs, long Uploaded, double UploadMs, long Whole, double WholeMs, int Waiting, int Text, bool Masks, int Collections, int Full, int Scenes);
+    internal readonly record struct Slow(int Frame, double Ms, double UpdateMs, double DrawMs, long Uploaded, double UploadMs, long Whole, double WholeMs, int Waiting, int Text, bool Masks, int Collections, int Full, int Scenes);
 
     static double At(Span<double> sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 

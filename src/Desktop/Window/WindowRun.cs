@@ -35,6 +35,9 @@ public static class WindowRun
         // are made on a worker while the window opens
         var windowOpen = false;
         var starting = Task.Run(() => Start(options, assetsRoot, log, () => Volatile.Read(ref windowOpen)));
+        // then, while the window is still opening, what the frames would wait for the compiler for
+        // (after the start, not beside it: the two would queue for the same locks)
+        _ = starting.ContinueWith(static _ => CompiledAhead.Run(), TaskScheduler.Default);
         var buttonHooks = Task.Run(() => (hooks: ButtonEvents.Locate(out var why), why));
         var opened = OpenWindow(options.Fps);
         display?.Dispose();
@@ -260,8 +263,10 @@ public static class WindowRun
                 var dt = drawn == 0 ? 1f / fps : Math.Clamp(frameTime, 0f, LongestFrame);
                 var began = System.Diagnostics.Stopwatch.GetTimestamp();
                 frameClock.BeginFrame();
+                JitTrace.Active?.FrameBegan();
                 // after the end the demo's hands rest: the ending plays out untouched
                 engine.Frame(dt, soak?.Next(engine) ?? (ended != null ? InputState.None : pilot?.Next(engine) ?? WindowInput.Read(keys.Back)));
+                JitTrace.Active?.Updated();
                 frameClock.AfterUpdate(engine);
                 audio?.Update();
                 Mark("first update");
@@ -284,6 +289,7 @@ public static class WindowRun
                 if (last && screenshot != null && !Screenshot.Save(screenshot))
                     status = 1;
                 frameClock.EndWork();
+                JitTrace.Active?.FrameEnded(engine.Scenes.activeSceneName);
                 spare.Use(engine, began);
                 SceneMemory.WhilePresenting();
                 Raylib.EndDrawing();
@@ -302,6 +308,7 @@ public static class WindowRun
                 {
                     frameClock.End();
                     bare?.End();
+                    JitTrace.Active?.Flush();
                     Console.WriteLine(v.line);
                     return status == 0 ? v.code : status;
                 }
@@ -310,6 +317,7 @@ public static class WindowRun
             }
             frameClock.End();
             bare?.End();
+            JitTrace.Active?.Flush();
             return status;
         }
 

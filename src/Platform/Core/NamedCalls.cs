@@ -38,7 +38,8 @@ public static class NamedCalls
                 ? (returns ? nameof(Func0) : nameof(Action0), returns ? new[] { declaring!, method.ReturnType } : [declaring!])
                 : (returns ? nameof(Func1) : nameof(Action1), returns ? new[] { declaring!, parameters[0].ParameterType, method.ReturnType } : [declaring!, parameters[0].ParameterType]);
             var make = typeof(NamedCalls).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types);
-            return (Func<object, object?, object?>)make.Invoke(null, [method])!;
+            // called through a delegate: the runtime's invoker would compile code of its own, in a frame
+            return make.CreateDelegate<Func<MethodInfo, Func<object, object?, object?>>>()(method);
         }
         var invoker = MethodInvoker.Create(method);
         return parameters.Length == 0 ? (target, _) => invoker.Invoke(target) : (target, argument) => invoker.Invoke(target, argument);

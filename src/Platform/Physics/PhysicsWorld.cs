@@ -20,7 +20,7 @@ public sealed class PhysicsWorld
     Entry[] entries = new Entry[64];
     float[] keys = new float[64];
 
-    struct Entry
+    internal struct Entry
     {
         public Collider2D Collider;
         public WorldShape Shape;
