@@ -12,7 +12,8 @@ namespace PawPals.Bench;
 /// </summary>
 public static partial class StartupFigures
 {
-    const int Runs = 12;
+    // nine rounds of each program: medians steady to a few milliseconds, within the report's ten minutes
+    const int Runs = 9;
 
     [GeneratedRegex(@"first frame after (?<s>[0-9.]+) s")]
     private static partial Regex FirstFrame();

@@ -130,12 +130,13 @@ public static partial class WindowPlay
     {
         foreach (var activity in activities)
         {
-            string[] demo = ["--scene", "MainScene", "--demo", "--activity", activity, "--animal", "1", "--no-audio", "--frames", "480"];
-            // a measured run is over once the change into the activity is out (the first run plays on:
-            // the cache it fills is the warm runs')
+            string[] Demo(int frames) => ["--scene", "MainScene", "--demo", "--activity", activity, "--animal", "1", "--no-audio", "--frames", $"{frames}"];
+            var demo = Demo(480);
+            // a measured run is over once the change into the activity is out; the first run plays on
+            // into the activity for a while (about two seconds): the cache it fills is the warm runs'
             var arrived = $" -> {activity} ";
             bool Arrived(string line) => line.Contains(arrived, StringComparison.Ordinal) && Change().IsMatch(line);
-            Game(repo, scratch, "demo-warm", demo);
+            Game(repo, scratch, "demo-warm", Demo(360));
             var warm = new Dictionary<string, List<double>>(StringComparer.Ordinal);
             for (var i = 0; i < rounds; i++)
             {
