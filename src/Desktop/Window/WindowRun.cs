@@ -92,6 +92,8 @@ public static class WindowRun
             var soak = options.MenuSoak is { } minutes ? new MenuSoak(minutes, options.Seed ?? 1) : null;
             status = new Loop(engine, renderer, audio, clock, options.Fps, probe, soak, options.Kiosk, options.BareReplay).Run(frames, options.Screenshot, options.Demo ? Demo(options, start.Settings) : null, options.Linger);
         }
+        // the last change the child made is on disk before the game is gone
+        (start.Settings as FileSettingsStore)?.Flush();
         // GPU and sound resources go before the window and device they live in; the renderer also
         // waits for the art library and the cache's writing, so nothing native runs on at the end
         renderer.Dispose();
@@ -111,6 +113,9 @@ public static class WindowRun
         GameSetup.RegisterGame();
         var assets = new Assets(assetsRoot);
         var settings = GameSetup.OpenSettings(options.SettingsDir);
+        // the window's frames never wait for the disk: a sticker or a choice is saved on a worker
+        if (settings is FileSettingsStore file)
+            file.SavesInBackground = true;
         if (options.Animal is { } animal)
             settings.SetInt(ShellKeys.AnimalSelected, animal);
         var engine = new Engine(new EngineOptions

@@ -309,15 +309,92 @@ public sealed class FileSettingsStore : MemorySettingsStore
         return name;
     }
 
+    // what the writer is to put on disk next (the latest settings win) and whether it is at work
+    readonly object saving = new();
+    (KeyValuePair<string, int>[] values, KeyValuePair<string, string>[] texts)? next;
+    Task? writer;
+
+    /// <summary>
+    /// Saves go to disk on a worker (the window's frames do not wait for the disk: a flushed write
+    /// takes milliseconds, more on a slow card); each save writes the settings as they are when it
+    /// is asked for, and <see cref="Flush"/> waits for the last. Off, every change is on disk when it returns.
+    /// </summary>
+    public bool SavesInBackground
+    {
+        get;
+        set
+        {
+            if (value && !field)
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
+            field = value;
+        }
+    }
+
+    /// <summary>Waits until every change asked for so far is on disk (or its failure logged).</summary>
+    public void Flush()
+    {
+        while (true)
+        {
+            Task? busy;
+            lock (saving)
+                busy = writer;
+            if (busy == null)
+                return;
+            busy.Wait();
+        }
+    }
+
     void Save()
     {
         if (MemoryOnly)
             return;
+        var values = Values.OrderBy(static p => p.Key, StringComparer.Ordinal).ToArray();
+        var texts = Texts.OrderBy(static p => p.Key, StringComparer.Ordinal).ToArray();
+        if (!SavesInBackground)
+        {
+            Write(values, texts);
+            return;
+        }
+        lock (saving)
+        {
+            next = (values, texts);
+            writer ??= Task.Run(WriteWhatIsNext);
+        }
+    }
+
+    void WriteWhatIsNext()
+    {
+        while (true)
+        {
+            (KeyValuePair<string, int>[] values, KeyValuePair<string, string>[] texts) settings;
+            lock (saving)
+            {
+                if (next is not { } asked)
+                {
+                    writer = null;
+                    return;
+                }
+                settings = asked;
+                next = null;
+            }
+            try
+            {
+                Write(settings.values, settings.texts);
+            }
+            catch (Exception e)
+            {
+                log.Error($"settings could not be saved to {FilePath} ({e.Message}); playing on with them in memory");
+            }
+        }
+    }
+
+    void Write(KeyValuePair<string, int>[] values, KeyValuePair<string, string>[] texts)
+    {
         var temp = Path.Combine(Folder, $"{TempPrefix}{Environment.ProcessId}{TempSuffix}");
         try
         {
             Directory.CreateDirectory(Folder);
-            disk.WriteAtomically(temp, FilePath, Values.OrderBy(static p => p.Key, StringComparer.Ordinal), Texts.OrderBy(static p => p.Key, StringComparer.Ordinal));
+            disk.WriteAtomically(temp, FilePath, values, texts);
             if (saveFailureLogged)
                 log.Write($"settings: saved to {FilePath} again");
             saveFailureLogged = false;
