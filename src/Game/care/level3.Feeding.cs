@@ -22,6 +22,19 @@ public sealed partial class level3
 
     static int ChosenAnimal => Settings.GetInt(ShellKeys.AnimalSelected);
 
+    /// <summary>
+    /// A tool let go at the mouth: both colliders go in this very frame (one touch feeds once), the
+    /// tool holds still at its place by this pet's mouth and the pet eats.
+    /// </summary>
+    void AtTheMouth(SceneObject tool, Vector3[] perAnimal)
+    {
+        dummyMouth.GetComponent<BoxCollider2D>()!.enabled = false;
+        tool.GetComponent<BoxCollider2D>()!.enabled = false;
+        DragToolOf(tool).isStop = true;
+        Tween.MoveTo(tool, ForTheAnimal(perAnimal, tool), new TweenArgs { time = 0.5f, easeType = EaseType.linear, isLocal = true });
+        animal.GetComponent<AnimationPlayer>()!.Play();
+    }
+
     // a list too short for the chosen animal (the scene check refuses it) must not strand the
     // feeding: the tool then stays where it is
     static Vector3 ForTheAnimal(Vector3[] perAnimal, SceneObject tool)
@@ -168,12 +181,7 @@ public sealed partial class level3
         switch (stage)
         {
             case 0:
-                // both colliders go in this very frame, so one touch feeds one spoonful
-                dummyMouth.GetComponent<BoxCollider2D>()!.enabled = false;
-                spoon.GetComponent<BoxCollider2D>()!.enabled = false;
-                DragToolOf(spoon).isStop = true;
-                Tween.MoveTo(spoon, ForTheAnimal(spoonPos, spoon), new TweenArgs { time = 0.5f, easeType = EaseType.linear, isLocal = true });
-                animal.GetComponent<AnimationPlayer>()!.Play();
+                AtTheMouth(spoon, spoonPos);
                 eatSound.Play();
                 return Waits.Of(2f);
             case 1:
@@ -262,11 +270,7 @@ public sealed partial class level3
         switch (stage)
         {
             case 0:
-                dummyMouth.GetComponent<BoxCollider2D>()!.enabled = false;
-                feeder.GetComponent<BoxCollider2D>()!.enabled = false;
-                DragToolOf(feeder).isStop = true;
-                Tween.MoveTo(feeder, ForTheAnimal(feederPos, feeder), new TweenArgs { time = 0.5f, easeType = EaseType.linear, isLocal = true });
-                animal.GetComponent<AnimationPlayer>()!.Play();
+                AtTheMouth(feeder, feederPos);
                 feeder.GetComponent<AnimationPlayer>()!.Play();
                 drinkSound.Play();
                 return Waits.Of(3.1f);

@@ -107,11 +107,8 @@ public static class CompiledAhead
     {
         var numbers = new Dictionary<string, int>(StringComparer.Ordinal) { ["b"] = 1, ["a"] = 2 };
         var texts = new Dictionary<string, string>(StringComparer.Ordinal) { ["b"] = "1", ["a"] = "2" };
-        foreach (var _ in numbers.OrderBy(static p => p.Key, StringComparer.Ordinal))
-        {
-        }
-        foreach (var _ in texts.OrderBy(static p => p.Key, StringComparer.Ordinal))
-        {
-        }
+        // as a save takes them: in order, into arrays the disk writer is handed
+        _ = numbers.OrderBy(static p => p.Key, StringComparer.Ordinal).ToArray();
+        _ = texts.OrderBy(static p => p.Key, StringComparer.Ordinal).ToArray();
     }
 }
