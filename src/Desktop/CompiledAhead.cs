@@ -1,3 +1,4 @@
+using PawPals.Desktop.Art;
 using PawPals.Desktop.Rendering;
 using PawPals.Desktop.Window;
 using PawPals.Game;
@@ -29,7 +30,27 @@ internal static class CompiledAhead
     }
 
     /// <summary>A sticker earned at an activity's end, in a store of its own that nothing reads; true when it was earned (read, added, written).</summary>
-    internal static bool Game() => Stickers.Earn(new StickerScratch(), "level2", 1);
+    internal static bool Game()
+    {
+        Pilot();
+        return Stickers.Earn(new StickerScratch(), "level2", 1);
+    }
+
+    // the demo's pilot keeps when each cue began pulsing and where a tool's target is (any object
+    // key shares the same compiled code)
+    static void Pilot()
+    {
+        var since = new Dictionary<object, double>();
+        var key = new object();
+        since.TryAdd(key, 1.0);
+        foreach (var known in since.Keys)
+            _ = known;
+        foreach (var (_, began) in since)
+            _ = began;
+        since.Remove(key);
+        (object, System.Numerics.Vector3)? best = (key, System.Numerics.Vector3.One);
+        _ = best.Value.Item2;
+    }
 
     sealed class StickerScratch : MemorySettingsStore
     {
@@ -39,6 +60,7 @@ internal static class CompiledAhead
     // the frame's draw order and recorded draws, and a scene's figures as it is left
     internal static void Window()
     {
+        SpriteTextures.CompileAhead();
         var items = new DrawItem[Platform.CompiledAhead.SortedItems];
         for (var i = 0; i < items.Length; i++)
             items[i] = new DrawItem((i * 7919) % 5, i % 3, i, default, null!);

@@ -514,6 +514,28 @@ internal sealed class SpriteTextures : IDisposable
 
     public static Texture2D Upload(Raster raster, TextureFilter filter) => TextureGpu.Raylib.Upload(raster, filter);
 
+    /// <summary>
+    /// The collections of sizes and finished rasters used once on throwaway data (they hold this
+    /// class's own value types, which nothing compiles ahead): see <see cref="Desktop.CompiledAhead"/>.
+    /// </summary>
+    internal static void CompileAhead()
+    {
+        var levels = new List<Level>(2);
+        for (var i = 0; i < 4; i++)
+            levels.Add(new Level(i, default, i));
+        levels.RemoveAt(1);
+        levels.Clear();
+        // past a first block of the queue, so its slower path is taken too
+        var queue = new ConcurrentQueue<Finished>();
+        for (var i = 0; i < 40; i++)
+            queue.Enqueue(default);
+        while (queue.TryPeek(out _) && queue.TryDequeue(out _))
+        {
+        }
+        // a worker's job carries its own state, not a closure
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, (default(SpriteEntry)!, 0, queue, default(Background)!, default(ArtSource)!), preferLocal: false);
+    }
+
     public void Dispose()
     {
         background.CloseAndWait(TimeSpan.FromSeconds(3));

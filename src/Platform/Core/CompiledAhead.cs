@@ -23,7 +23,35 @@ public static class CompiledAhead
         Comparers();
         Lookups();
         Sorted();
+        Tweens();
+        Frames();
     }
+
+    // a tween's lanes grow as a scene asks for more at once (its first punch, a card's pulse)
+    static void Tweens()
+    {
+        var lane = new TweenLane(TweenKind.PunchScale);
+        for (var i = 0; i < SortedItems; i++)
+            lane.Add(null!, i);
+        var handles = new TweenCold[1];
+        Array.Resize(ref handles, 2);
+    }
+
+    // what a frame's game code meets: seeded random numbers, a particle's span, a rectangle's two
+    // corners, a routine that carries two objects (a fruit and its juicer)
+    static void Frames()
+    {
+        var random = new System.Random(7);
+        _ = random.Next(10) + random.Next(2, 9);
+        _ = random.NextDouble();
+        ReadOnlySpan<Particle> live = new Particle[4].AsSpan(0, 2);
+        Keep((Vector2.Zero, Vector2.One), live.Length);
+        var steps = new Steps<object, (object, object)>("compiled ahead", static (_, _, _) => Steps.Done);
+        steps.Begin(formatsKey, (formatsKey, formatsKey)).MoveNext();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void Keep((Vector2, Vector2) corners, int count) => _ = corners.Item1.X + count;
 
     // the physics step's pairs and contacts (PhysicsWorld)
     static void Contacts()
