@@ -102,7 +102,8 @@ internal sealed class SpriteTextures : IDisposable
 
     /// <summary>
     /// The texture for drawing this sprite at this size in pixels; one with id 0 (nothing to draw)
-    /// while the sprite's first texture is still being made.
+    /// while the sprite's first texture is still being made. A texture one size step larger than
+    /// wanted is drawn as it is, never made again smaller.
     /// </summary>
     public Texture2D Get(Sprite sprite, float drawnWidth, float drawnHeight)
     {
@@ -130,8 +131,12 @@ internal sealed class SpriteTextures : IDisposable
         }
         if (best >= 0)
         {
-            RequestLater(entry, bucket);
             var stand = levels[best];
+            // drawn a step smaller than a texture it has (the banner took the bottom of the window,
+            // a press eased back): that one is drawn, a fifth larger than needed, rather than the
+            // whole scene being made and uploaded again
+            if (stand.Bucket != bucket + 1)
+                RequestLater(entry, bucket);
             stand.LastUsed = frame;
             levels[best] = stand;
             return stand.Texture;

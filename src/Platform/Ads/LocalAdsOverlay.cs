@@ -91,7 +91,7 @@ internal sealed class LocalAdsOverlay : Behaviour
     void Build(SceneObject root)
     {
         banner = Element(root, "Banner", Vector2.Zero, new Vector2(CanvasWidth, 120));
-        Backing(banner, "ground", BannerStripColor, hit: true);
+        Backing(banner, "ground_strip", BannerStripColor, hit: true);
         Clickable(banner, nameof(BannerClicked));
         bannerCreative = Picture(Element(banner, "Creative", Vector2.Zero, new Vector2(120 * BannerAspect, 120)), null, Color.white, hit: false);
         Badge(bannerCreative.gameObject, 0.6f);

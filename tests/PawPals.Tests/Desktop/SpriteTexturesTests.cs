@@ -168,6 +168,25 @@ public class SpriteTexturesTests
         Assert.Equal(0, textures.DrawnAsNothing);
     }
 
+    [Theory]
+    [InlineData(400, false)] // its own size
+    [InlineData(336, false)] // a step smaller: the banner came up under the scene
+    [InlineData(280, true)]  // two steps smaller: worth a texture of its own
+    [InlineData(450, true)]  // larger: drawn from the smaller one only until its own is made
+    public void A_texture_a_step_larger_than_wanted_is_drawn_as_it_is_not_made_again(int drawn, bool madeAgain)
+    {
+        var gpu = new CountingGpu();
+        var textures = new SpriteTextures(ArtSource.DrawOnly, gpu, StoppedClock);
+        var sprite = new Sprite { name = "title", width = 400, height = 400 };
+        textures.Finish(sprite, 0, Pixels(401, 401));
+        textures.EndFrame();
+
+        var texture = textures.Get(sprite, drawn, drawn);
+        Assert.Equal(401, texture.Width);
+        Assert.Equal(madeAgain ? 1 : 0, textures.Outstanding);
+        Assert.Equal(0, textures.DrawnAsNothing);
+    }
+
     [Fact]
     public void A_sprite_with_no_texture_yet_is_drawn_as_nothing_and_made_on_a_worker_not_on_the_frame_thread()
     {
