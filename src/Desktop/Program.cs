@@ -9,6 +9,8 @@ public static class Program
     {
         var clock = new StartupClock();
         JitTrace.Active?.Mark("main");
+        // before any worker: the C heaps are set up once, by the first thread that uses each
+        NativeHeap.Tune();
         // while the options are read: the scene files' index is read once (its first use costs tens
         // of milliseconds of loading code, the second almost nothing; the checks right after the
         // options wait for it, so it goes first), the display is asked and the game's components are

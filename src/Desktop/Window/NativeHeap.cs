@@ -6,7 +6,9 @@ namespace PawPals.Desktop.Window;
 /// The C heap the graphics driver keeps its textures in. By default it raises the size from which
 /// blocks get their own pages each time a big one is freed, so after a few scenes every texture
 /// sits in the shared heap, whose freed room is seldom given back: the size is pinned instead, and
-/// a scene change hands freed room back to the system.
+/// a scene change hands freed room back to the system. Each thread that draws art would also get a
+/// heap of its own, each keeping freed room: two are shared by all, set before the first worker
+/// starts (a heap made before stays).
 /// </summary>
 internal static partial class NativeHeap
 {
@@ -20,7 +22,7 @@ internal static partial class NativeHeap
         Call(static () =>
         {
             Mallopt(MmapThreshold, 128 << 10);
-            Mallopt(ArenaMax, 4);
+            Mallopt(ArenaMax, 2);
         });
     }
 

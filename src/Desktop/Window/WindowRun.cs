@@ -17,7 +17,6 @@ public static class WindowRun
 
     public static int Run(CliOptions options, string assetsRoot, StartupClock clock)
     {
-        NativeHeap.Tune();
         var log = GameSetup.OpenLog("window run");
         using var only = OneInstance.Take(OneInstance.Folder(), out var running);
         if (running)
