@@ -17,7 +17,7 @@ public static partial class WindowPlay
     const int EnoughFrames = 200;
 
     // the game's log lines start with their time: each is matched where its own words begin
-    [GeneratedRegex(@"(?:^| )pacing: (?<scene>\S+) p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms, frames (?<frames>\d+), first (?<first>[0-9.]+) ms, over 33 ms (?<over>\d+)")]
+    [GeneratedRegex(@"(?:^| )pacing: (?<scene>\S+) p50 (?<p50>[0-9.]+) ms, p99 (?<p99>[0-9.]+) ms, max (?<max>[0-9.]+) ms, frames (?<frames>\d+), first (?<first>[0-9.]+) ms, over 33 ms (?<over>\d+)(?:, the pilot apart p50 [0-9.]+ ms, p99 (?<pilot>[0-9.]+) ms)?")]
     private static partial Regex Pacing();
 
     [GeneratedRegex(@"(?:^| )memory: (?<scene>\S+) peak (?<peak>[0-9.]+) MB, now (?<now>[0-9.]+) MB")]
@@ -89,7 +89,7 @@ public static partial class WindowPlay
             var (pacingLine, bareLine, memory, played) = rounds[rounds.Count / 2];
             var p99 = Number(pacingLine, "p99");
             var bareP99 = Number(bareLine, "p99");
-            yield return Invariant($"pacing: {scene} p50 {Number(pacingLine, "p50"):0.00} ms, p99 {p99:0.00} ms, max {Number(pacingLine, "max"):0.00} ms, bare p99 {bareP99:0.00} ms, ratio {p99 / bareP99:0.00}, bare p50 {Number(bareLine, "p50"):0.00} ms, frames {pacingLine.Groups["frames"].Value}, first {Number(pacingLine, "first"):0.00} ms, over 33 ms {pacingLine.Groups["over"].Value}, rounds {rounds.Count}");
+            yield return Invariant($"pacing: {scene} p50 {Number(pacingLine, "p50"):0.00} ms, p99 {p99:0.00} ms, max {Number(pacingLine, "max"):0.00} ms, bare p99 {bareP99:0.00} ms, ratio {p99 / bareP99:0.00}, bare p50 {Number(bareLine, "p50"):0.00} ms, frames {pacingLine.Groups["frames"].Value}, first {Number(pacingLine, "first"):0.00} ms, over 33 ms {pacingLine.Groups["over"].Value}, rounds {rounds.Count}{(pacingLine.Groups["pilot"].Success ? $", the pilot apart p99 {pacingLine.Groups["pilot"].Value} ms" : "")}");
             foreach (var slow in played.Where(l => l.Contains($"pacing: {scene} slow frame ", StringComparison.Ordinal)).Take(2))
                 Console.Error.WriteLine("bench: " + slow[slow.IndexOf("pacing: ", StringComparison.Ordinal)..]);
             var peak = Number(memory, "peak");

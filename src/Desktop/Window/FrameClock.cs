@@ -7,8 +7,10 @@ namespace PawPals.Desktop.Window;
 
 /// <summary>
 /// How each scene played in the window, written to the log when it is left: the CPU time of its
-/// frames (update and draw, the present left out), the memory it took, and how long the change into
-/// it took from the frame of the tap to its first frame on screen. Nothing is allocated per frame.
+/// frames (update and draw, the present left out; in a demo, the pilot's choosing of the input
+/// before each frame apart, as a finger's costs nothing), the memory it took, and how long the
+/// change into it took from the frame of the tap to its first frame on screen. Nothing is
+/// allocated per frame.
 /// </summary>
 internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
 {
@@ -19,6 +21,10 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
     const double StutterMs = 33.0;
 
     readonly double[] times = new double[MostFrames];
+    // what the demo's pilot took to choose each frame's input, before the frame: apart from it
+    readonly double[] pilotTimes = new double[MostFrames];
+    long pilotTicks;
+    int pilotCount;
     readonly Slow[] slowest = new Slow[Slowest];
     readonly FrameThreadWork before = new();
     int count;
@@ -41,10 +47,11 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
     /// <summary>A scene was built inside this frame's update.</summary>
     public void SceneBuilt() => scenesBuilt++;
 
-    /// <summary>At the top of a frame, before the engine's update.</summary>
-    public void BeginFrame()
+    /// <summary>At the top of a frame, before the engine's update; <paramref name="pilotTicks"/> is what the demo's pilot took just before it (0 without one).</summary>
+    public void BeginFrame(long pilotTicks = 0)
     {
         frameStart = Stopwatch.GetTimestamp();
+        this.pilotTicks = pilotTicks;
         gcBefore = GC.CollectionCount(0);
         fullBefore = GC.CollectionCount(2);
         scenesBefore = scenesBuilt;
@@ -66,6 +73,7 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
         }
         scene = now;
         count = 0;
+        pilotCount = 0;
         frameIndex = 0;
         stutters = 0;
         first = 0;
@@ -93,6 +101,8 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
         }
         if (count < times.Length)
             times[count++] = ms;
+        if (pilotTicks > 0 && pilotCount < pilotTimes.Length)
+            pilotTimes[pilotCount++] = Stopwatch.GetElapsedTime(0, pilotTicks).TotalMilliseconds;
         if (ms > StutterMs)
             stutters++;
         Keep(new Slow(frameIndex, ms, Stopwatch.GetElapsedTime(frameStart, updateEnd).TotalMilliseconds, Stopwatch.GetElapsedTime(updateEnd, end).TotalMilliseconds,
@@ -136,7 +146,7 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
         {
             var span = times.AsSpan(0, count);
             span.Sort();
-            Log.Write(Invariant($"pacing: {scene} p50 {At(span, 0.5):0.00} ms, p99 {At(span, 0.99):0.00} ms, max {span[^1]:0.00} ms, frames {count}, first {first:0.00} ms, over {StutterMs:0} ms {stutters}"));
+            Log.Write(Invariant($"pacing: {scene} p50 {At(span, 0.5):0.00} ms, p99 {At(span, 0.99):0.00} ms, max {span[^1]:0.00} ms, frames {count}, first {first:0.00} ms, over {StutterMs:0} ms {stutters}{PilotPart()}"));
             Array.Sort(slowest, static (a, b) => b.Ms.CompareTo(a.Ms));
             foreach (var f in slowest)
             {
@@ -150,6 +160,16 @@ internal sealed class FrameClock(Func<long> textureBytes, FrameThreadWork work)
 
     /// <summary>One slow frame and what its time went on.</summary>
     internal readonly record struct Slow(int Frame, double Ms, double UpdateMs, double DrawMs, long Uploaded, double UploadMs, long Whole, double WholeMs, int Waiting, int Text, bool Masks, int Collections, int Full, int Scenes);
+
+    /// <summary>The demo pilot's own time before each frame, when there was one.</summary>
+    string PilotPart()
+    {
+        if (pilotCount == 0)
+            return "";
+        var span = pilotTimes.AsSpan(0, pilotCount);
+        span.Sort();
+        return Invariant($", the pilot apart p50 {At(span, 0.5):0.00} ms, p99 {At(span, 0.99):0.00} ms, max {span[^1]:0.00} ms");
+    }
 
     static double At(Span<double> sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 

@@ -265,11 +265,15 @@ public static class WindowRun
                 var frameTime = bare == null ? Raylib.GetFrameTime() : (float)(Raylib.GetTime() - lastStart);
                 lastStart = Raylib.GetTime();
                 var dt = drawn == 0 ? 1f / fps : Math.Clamp(frameTime, 0f, LongestFrame);
-                var began = System.Diagnostics.Stopwatch.GetTimestamp();
-                frameClock.BeginFrame();
-                JitTrace.Active?.FrameBegan();
+                // the demo's pilot (or the soak) stands in for a finger: the time it takes to choose
+                // is its own, counted apart from the game's frame
+                var choosing = System.Diagnostics.Stopwatch.GetTimestamp();
                 // after the end the demo's hands rest: the ending plays out untouched
-                engine.Frame(dt, soak?.Next(engine) ?? (ended != null ? InputState.None : pilot?.Next(engine) ?? WindowInput.Read(keys.Back)));
+                var input = soak?.Next(engine) ?? (ended != null ? InputState.None : pilot?.Next(engine) ?? WindowInput.Read(keys.Back));
+                var began = System.Diagnostics.Stopwatch.GetTimestamp();
+                frameClock.BeginFrame(pilot != null || soak != null ? began - choosing : 0);
+                JitTrace.Active?.FrameBegan();
+                engine.Frame(dt, input);
                 JitTrace.Active?.Updated();
                 frameClock.AfterUpdate(engine);
                 audio?.Update();
