@@ -180,6 +180,29 @@ internal sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>
+    /// A new scene's first frames, once its start code has run: what it shows now and has no texture
+    /// of yet (an arrow or a ring its start turned on) is uploaded before the draw from the disk
+    /// cache, as far as <paramref name="deadline"/> allows, so the frame is whole. What the cache
+    /// lacks is left to a worker, as ever: no picture is drawn on the frame thread.
+    /// </summary>
+    public void ShowCached(List<(Sprite sprite, float width, float height)> shown, long deadline)
+    {
+        foreach (var (sprite, w, h) in shown)
+        {
+            if (ticks() >= deadline)
+                return;
+            if (w < 0.5f || h < 0.5f || sprite.IsPlaceholder)
+                continue;
+            var entry = EntryFor(sprite, null);
+            if (entry.Broken || entry.Levels.Count > 0)
+                continue;
+            var bucket = BucketFor(sprite, w, h);
+            if (source.Kept(sprite, bucket) is { } raster)
+                Store(entry, bucket, raster);
+        }
+    }
+
+    /// <summary>
     /// Rasterises a batch of sprites on one background worker, for later: what a scene keeps hidden
     /// at first. The frames go on meanwhile and upload the results a few at a time.
     /// </summary>

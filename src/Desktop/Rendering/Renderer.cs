@@ -31,6 +31,11 @@ public sealed partial class Renderer : IRenderer, IDisposable
     ScreenLayout layout;
     /// <summary>Frames until a new scene's hidden art is asked for (0: asked).</summary>
     int hiddenArtIn;
+    /// <summary>A new scene's first frames, whose shown art is looked up in the cache before they draw.</summary>
+    int shownArtChecks;
+    readonly List<(Sprite sprite, float width, float height)> shownScratch = new(256);
+    /// <summary>The most a frame spends on that: cache reads, not drawing.</summary>
+    static readonly long ShownCheckTicks = System.Diagnostics.Stopwatch.Frequency / 500;
 
     /// <summary>Opens the renderer's GPU resources; the window must already be open.</summary>
     public Renderer()
@@ -61,6 +66,13 @@ public sealed partial class Renderer : IRenderer, IDisposable
     {
         layout = new ScreenLayout(engine.Screen);
         UseWindow(engine.Screen);
+        if (shownArtChecks > 0)
+        {
+            // its start code has run in this frame's update (or the last's): what it turned on is shown whole
+            shownArtChecks--;
+            textures.ShowCached(SceneArt.Collect(engine, layout, SceneArt.Part.Shown, shownScratch), System.Diagnostics.Stopwatch.GetTimestamp() + ShownCheckTicks);
+            shownScratch.Clear();
+        }
         var anyMasked = SceneWalk.Collect(engine, world, maskList, canvases);
 
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -106,6 +118,7 @@ public sealed partial class Renderer : IRenderer, IDisposable
         // by then its first frame has put away the pets not chosen: their art (every outfit of
         // every pet, some forty megabytes) would only take memory
         hiddenArtIn = 2;
+        shownArtChecks = 2;
     }
 
     void UseWindow(ScreenGeometry screen)
@@ -115,7 +128,11 @@ public sealed partial class Renderer : IRenderer, IDisposable
     }
 
     /// <summary>Uploads a scene's art rasterised before the window was open.</summary>
-    internal void Adopt(SceneRasters rasters) => textures.Adopt(rasters);
+    internal void Adopt(SceneRasters rasters)
+    {
+        textures.Adopt(rasters);
+        shownArtChecks = 2;
+    }
 
     /// <summary>
     /// After the game's first frame is shown: the art the scene keeps hidden at first is made in the

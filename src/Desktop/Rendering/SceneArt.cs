@@ -18,9 +18,13 @@ public static class SceneArt
         Hidden,
     }
 
-    public static List<(Sprite sprite, float width, float height)> Collect(Engine engine, ScreenLayout layout, Part part = Part.All)
+    public static List<(Sprite sprite, float width, float height)> Collect(Engine engine, ScreenLayout layout, Part part = Part.All) =>
+        Collect(engine, layout, part, new List<(Sprite, float, float)>());
+
+    /// <summary>The same, into <paramref name="found"/> (emptied first).</summary>
+    public static List<(Sprite sprite, float width, float height)> Collect(Engine engine, ScreenLayout layout, Part part, List<(Sprite sprite, float width, float height)> found)
     {
-        var found = new List<(Sprite, float, float)>();
+        found.Clear();
         var roots = engine.Roots;
         for (var i = 0; i < roots.Count; i++)
         {

@@ -188,6 +188,47 @@ public class SpriteTexturesTests
     }
 
     [Fact]
+    public void A_new_scenes_first_frame_takes_what_its_start_turned_on_from_the_cache_and_draws_nothing_itself()
+    {
+        var folder = Directory.CreateTempSubdirectory("pawpals-shown-").FullName;
+        try
+        {
+            var svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"64\" height=\"64\"><circle cx=\"32\" cy=\"32\" r=\"30\" fill=\"#e85\"/></svg>";
+            File.WriteAllText(Path.Combine(folder, "arrow.svg"), svg);
+            File.WriteAllText(Path.Combine(folder, "ring.svg"), svg.Replace("e85", "5ae", StringComparison.Ordinal));
+            var arrow = new Sprite { name = "arrow", width = 64, height = 64, FilePath = Path.Combine(folder, "arrow.svg") };
+            var ring = new Sprite { name = "ring", width = 64, height = 64, FilePath = Path.Combine(folder, "ring.svg") };
+            var cache = RasterCache.Open(Path.Combine(folder, "cache"), libraryVersion: "t")!;
+            // an earlier run drew the arrow at this size; the ring never was
+            cache.Keep(arrow.FilePath, Pixels(65, 65));
+            cache.Flush(TimeSpan.FromSeconds(10));
+
+            var gpu = new CountingGpu();
+            var textures = new SpriteTextures(new ArtSource(cache, Task.CompletedTask), gpu, StoppedClock);
+            textures.ShowCached([(arrow, 64f, 64f), (ring, 64f, 64f)], deadline: long.MaxValue);
+
+            Assert.NotEqual(0u, textures.Get(arrow, 64, 64).Id);
+            Assert.Equal(0, textures.DrawnAsNothing);
+            // the ring is not drawn on the frame thread: the frame shows nothing of it and a worker makes it
+            Assert.Equal(0, textures.Outstanding);
+            Assert.Equal(0u, textures.Get(ring, 64, 64).Id);
+            Assert.Equal(1, textures.Outstanding);
+
+            // past its deadline a frame reads nothing more
+            var late = new SpriteTextures(new ArtSource(cache, Task.CompletedTask), new CountingGpu(), StoppedClock);
+            late.ShowCached([(arrow, 64f, 64f)], deadline: 0);
+            Assert.Equal(0u, late.Get(arrow, 64, 64).Id);
+            SpinWait.SpinUntil(() => textures.WaitingToUpload > 0 && late.WaitingToUpload > 0, TimeSpan.FromSeconds(20));
+            textures.Dispose();
+            late.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_sprite_with_no_texture_yet_is_drawn_as_nothing_and_made_on_a_worker_not_on_the_frame_thread()
     {
         var folder = Directory.CreateTempSubdirectory("pawpals-rush-").FullName;
