@@ -12,8 +12,8 @@ namespace PawPals.Bench;
 /// </summary>
 public static partial class StartupFigures
 {
-    // nine rounds of each program: medians steady to a few milliseconds, within the report's ten minutes
-    const int Runs = 9;
+    // seven rounds of each program: medians steady to a few milliseconds, within the report's ten minutes
+    const int Runs = 7;
 
     [GeneratedRegex(@"first frame after (?<s>[0-9.]+) s")]
     private static partial Regex FirstFrame();

@@ -17,8 +17,11 @@ namespace PawPals.RenderBench;
 public static class Program
 {
     // the report's window garbage: enough frames to show a fraction of a byte a frame; each is
-    // presented on a software GL (a few ms), so six hundred keep the whole report within ten minutes
-    const int GarbageFrames = 600;
+    // presented on a software GL (a few ms), so four hundred keep the whole report within ten minutes
+    const int GarbageFrames = 400;
+
+    // five seconds of play before they are counted: the scene's opening steps and the ads' first answers are over
+    const int SettleFrames = 300;
 
     public static int Main(string[] args)
     {
@@ -108,7 +111,7 @@ public static class Program
     static string Garbage(Engine engine, Renderer renderer, string scene)
     {
         // settle first: the scene's opening steps, the ads' first answers, every pool at its size
-        for (var i = 0; i < 600; i++)
+        for (var i = 0; i < SettleFrames; i++)
         {
             engine.Frame(1f / 60f, InputState.None);
             Frame(() => renderer.Render(engine));
