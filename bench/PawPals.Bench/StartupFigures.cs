@@ -12,8 +12,8 @@ namespace PawPals.Bench;
 /// </summary>
 public static partial class StartupFigures
 {
-    // seven rounds of each program: medians steady to a few milliseconds, within the report's ten minutes
-    const int Runs = 7;
+    // five rounds of each program: medians steady to a few milliseconds, within the report's ten minutes
+    const int Runs = 5;
 
     [GeneratedRegex(@"first frame after (?<s>[0-9.]+) s")]
     private static partial Regex FirstFrame();

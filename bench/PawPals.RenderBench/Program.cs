@@ -27,7 +27,7 @@ public static class Program
     {
         // --report SCENE: the two lines of the bench report for one scene, garbage in the window and the renderer's cost
         var report = args.Length > 1 && args[0] == "--report";
-        var frames = report ? 120 : args.Length > 0 && int.TryParse(args[0], out var f) ? f : 500;
+        var frames = report ? 80 : args.Length > 0 && int.TryParse(args[0], out var f) ? f : 500;
         var rounds = report ? 3 : args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
         var scene = report ? args[1] : args.Length > 2 ? args[2] : "RenderTest";
 
