@@ -21,6 +21,7 @@ internal static class CompiledAhead
             // in the order the frames meet them: the first frame's drawing, the second's contacts, an activity's end
             Window();
             Platform.CompiledAhead.Engine();
+            Pilot();
             _ = Game();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -30,15 +31,11 @@ internal static class CompiledAhead
     }
 
     /// <summary>A sticker earned at an activity's end, in a store of its own that nothing reads; true when it was earned (read, added, written).</summary>
-    internal static bool Game()
-    {
-        Pilot();
-        return Stickers.Earn(new StickerScratch(), "level2", 1);
-    }
+    internal static bool Game() => Stickers.Earn(new StickerScratch(), "level2", 1);
 
     // the demo's pilot keeps when each cue began pulsing and where a tool's target is (any object
     // key shares the same compiled code)
-    static void Pilot()
+    internal static void Pilot()
     {
         var since = new Dictionary<object, double>();
         var key = new object();

@@ -271,7 +271,8 @@ public static class WindowRun
                 // after the end the demo's hands rest: the ending plays out untouched
                 var input = soak?.Next(engine) ?? (ended != null ? InputState.None : pilot?.Next(engine) ?? WindowInput.Read(keys.Back));
                 var began = System.Diagnostics.Stopwatch.GetTimestamp();
-                frameClock.BeginFrame(pilot != null || soak != null ? began - choosing : 0);
+                var chose = soak != null || (pilot != null && ended == null);
+                frameClock.BeginFrame(chose ? began - choosing : 0);
                 JitTrace.Active?.FrameBegan();
                 engine.Frame(dt, input);
                 JitTrace.Active?.Updated();

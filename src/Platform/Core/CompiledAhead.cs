@@ -47,7 +47,8 @@ public static class CompiledAhead
         ReadOnlySpan<Particle> live = new Particle[4].AsSpan(0, 2);
         Keep((Vector2.Zero, Vector2.One), live.Length);
         var steps = new Steps<object, (object, object)>("compiled ahead", static (_, _, _) => Steps.Done);
-        steps.Begin(formatsKey, (formatsKey, formatsKey)).MoveNext();
+        var owner = new object();
+        steps.Begin(owner, (owner, owner)).MoveNext();
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

@@ -8,7 +8,7 @@ namespace PawPals.Tests.Desktop;
 /// </summary>
 public class CompiledAheadTests
 {
-    public static TheoryData<string> Shares => ["engine", "game", "window"];
+    public static TheoryData<string> Shares => ["engine", "game", "pilot", "window"];
 
     static void Run(string share)
     {
@@ -19,6 +19,9 @@ public class CompiledAheadTests
                 break;
             case "game":
                 PawPals.Desktop.CompiledAhead.Game();
+                break;
+            case "pilot":
+                PawPals.Desktop.CompiledAhead.Pilot();
                 break;
             default:
                 PawPals.Desktop.CompiledAhead.Window();
